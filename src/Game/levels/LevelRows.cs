@@ -1,0 +1,64 @@
+namespace WordSearch.Game;
+
+/// <summary>
+/// Builds catalogue levels from rows written close to the level tables: a name, a side, the words in
+/// panel order and the placements in the order their cells enter <c>chars</c>, written as
+/// "WORD column,row DIRECTION" separated by ";" (directions E, W, S, N, SE, NW, NE, SW).
+/// </summary>
+internal static class LevelRows
+{
+    /// <summary>A level with given positions: each placement's cells enter <c>chars</c> first letter first; cells already present are skipped.</summary>
+    public static Level Placed(string levelName, int side, string[] words, string placements)
+    {
+        var chars = new CharMap();
+        foreach (var part in placements.Split(';'))
+        {
+            var p = part.Trim();
+            if (p.Length == 0) continue;
+            var fields = p.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            string word = fields[0];
+            var cr = fields[1].Split(',');
+            int col = int.Parse(cr[0]), row = int.Parse(cr[1]);
+            var (dc, dr) = Step(fields[2]);
+            for (int i = 0; i < word.Length; i++)
+            {
+                int key = (col + i * dc) * side + row + i * dr;
+                if (!chars.ContainsKey(key)) chars.Add(key, word[i]);
+            }
+        }
+        return new Level(levelName, side, MakeWords(words), chars);
+    }
+
+    /// <summary>A level whose <c>chars</c> entries are given one by one, as (key, letter), in their order.</summary>
+    public static Level Entries(string levelName, int side, string[] words, (int key, char letter)[] entries)
+    {
+        var chars = new CharMap();
+        foreach (var (key, letter) in entries) chars.Add(key, letter);
+        return new Level(levelName, side, MakeWords(words), chars);
+    }
+
+    /// <summary>A level without positions: its grid is generated at its first set-up in a run.</summary>
+    public static Level Generated(string levelName, int side, string[] words) =>
+        new(levelName, side, MakeWords(words), new CharMap());
+
+    private static List<Word> MakeWords(string[] texts)
+    {
+        var list = new List<Word>();
+        foreach (var t in texts) list.Add(new Word(t));
+        return list;
+    }
+
+    /// <summary>Column and row step of a compass direction.</summary>
+    public static (int dc, int dr) Step(string direction) => direction switch
+    {
+        "E" => (1, 0),
+        "W" => (-1, 0),
+        "S" => (0, 1),
+        "N" => (0, -1),
+        "SE" => (1, 1),
+        "NW" => (-1, -1),
+        "NE" => (1, -1),
+        "SW" => (-1, 1),
+        _ => throw new FormatException($"unknown direction '{direction}'"),
+    };
+}

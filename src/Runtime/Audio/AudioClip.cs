@@ -1,0 +1,74 @@
+namespace WordSearch.Runtime;
+
+/// <summary>A sound as mono PCM samples in [-1, 1], made in code.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public double Length => SampleRate > 0 ? (double)Samples.Length / SampleRate : 0;
+
+    /// <summary>Slot for the audio device's own handle of this clip (a loaded sound).</summary>
+    public object? DeviceData { get; set; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Plays clips. A voice is one playing clip; the device says when it has ended.</summary>
+public interface IAudioDevice
+{
+    /// <summary>Whether real sound comes out; false for the silent device.</summary>
+    bool IsAudible { get; }
+
+    /// <summary>Starts a clip; returns a voice handle.</summary>
+    int Play(AudioClip clip, float volume);
+
+    bool IsPlaying(int voice);
+
+    void Stop(int voice);
+
+    /// <summary>Called once a frame on the main thread.</summary>
+    void Update();
+}
+
+/// <summary>A device that plays nothing but keeps each voice "playing" for its clip's length on the frame clock,
+/// so that code waiting for a clip to end behaves as with sound.</summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    private readonly FrameClock clock;
+    private readonly Dictionary<int, double> endOfVoice = new();
+    private int next = 1;
+
+    public SilentAudioDevice(FrameClock clock)
+    {
+        this.clock = clock;
+    }
+
+    public bool IsAudible => false;
+
+    public int Play(AudioClip clip, float volume)
+    {
+        int v = next++;
+        endOfVoice[v] = clock.Time + clip.Length;
+        return v;
+    }
+
+    public bool IsPlaying(int voice) => endOfVoice.TryGetValue(voice, out var end) && clock.Time < end;
+
+    public void Stop(int voice) => endOfVoice.Remove(voice);
+
+    public void Update()
+    {
+        if (endOfVoice.Count < 64) return;
+        var done = new List<int>();
+        foreach (var (v, end) in endOfVoice) if (clock.Time >= end) done.Add(v);
+        foreach (var v in done) endOfVoice.Remove(v);
+    }
+}
