@@ -1,3 +1,4 @@
+using System.Numerics;
 using WordSearch.Runtime;
 
 namespace WordSearch.Game;
@@ -5,6 +6,100 @@ namespace WordSearch.Game;
 /// <summary>The scene's main component: start-up, per-frame loop, handlers, board set-up, generator and hints.</summary>
 public sealed partial class Controller : Component
 {
-    /// <summary>0-based index of the current level in <see cref="Level.levelList"/>.</summary>
+    public static int language;
+    public static int difficulty;
+    public static bool block;
+    public static bool isSound;
+    public static bool isMusic;
+    private static bool isFirstBackgroundActive;
+    private static bool isSecondBackgroundActive;
+    public static List<SceneObject> letterList;
+    public static List<SceneObject> allFoundLetterList;
     public static int level;
+    public static Material? helpColor;
+    private static int backgroundIndex;
+    private static bool firstRun;
+    public static bool helpAnimationPlaying;
+    private static readonly float transparentSpeed;
+    private static int audioClipIndex;
+
+    static Controller()
+    {
+        letterList = new List<SceneObject>();
+        allFoundLetterList = new List<SceneObject>();
+        transparentSpeed = 0.001f;
+        ResetProcessState();
+    }
+
+    /// <summary>Puts every static back to its value at process start (tests that play several "runs" in one process).</summary>
+    internal static void ResetProcessState()
+    {
+        language = 0;
+        difficulty = 0;
+        block = false;
+        isSound = false;
+        isMusic = false;
+        isFirstBackgroundActive = false;
+        isSecondBackgroundActive = false;
+        letterList.Clear();
+        allFoundLetterList.Clear();
+        level = 0;
+        helpColor = null;
+        backgroundIndex = -1;
+        firstRun = false;
+        helpAnimationPlaying = false;
+        audioClipIndex = -1;
+        Letter.ClearSelection();
+        Letter.index = 0;
+        Letter.materials = Array.Empty<Material>();
+    }
+
+    // Instance state (reset with every scene load).
+    private int unlockMiddleMode;
+    private int unlockHardMode;
+    private List<char> alphabet = new();
+    private bool isLevelComplete;
+    private AudioSource? audioSource;
+
+    private bool showMenu, disappearMenu, showGame, disappearGame, disappearLevelComplete,
+        showSettings, disappearSettings, showExitGame, disappearExitGame,
+        showMiddleAd, dissapearMiddleAd, showHardAd, dissapearHardAd,
+        showFirstBackground, disappearFirstBackground, showSecondBackground, disappearSecondBackground;
+
+    private readonly float scaleSpeed = 2.0f;
+    private float scaleInterpolation;
+    private float firstTransparentInterpolation;
+    private float secondTransparentInterpolation;
+    private readonly Vector3 maxScale = Vector3.One;
+    private readonly Vector3 minScale = Vector3.Zero;
+    private readonly float minTargetTransparent = 0f;
+    private readonly float maxTargetTransparent = 1.0f;
+
+    // Read access for tests and diagnostics.
+    internal static bool FirstRun => firstRun;
+    internal static int BackgroundIndex => backgroundIndex;
+    internal static int AudioClipIndex => audioClipIndex;
+    internal static bool IsFirstBackgroundActive => isFirstBackgroundActive;
+    internal static bool IsSecondBackgroundActive => isSecondBackgroundActive;
+    internal IReadOnlyList<char> Alphabet => alphabet;
+    internal int UnlockMiddle => unlockMiddleMode;
+    internal int UnlockHard => unlockHardMode;
+    internal float ScaleInterpolation => scaleInterpolation;
+    internal bool IsLevelCompleteClosing => isLevelComplete;
+    internal Material[] Materials => materials;
+
+    /// <summary>Whether any screen, dialog or background animation is running.</summary>
+    internal bool AnyTransition =>
+        showMenu || disappearMenu || showGame || disappearGame || disappearLevelComplete ||
+        showSettings || disappearSettings || showExitGame || disappearExitGame ||
+        showMiddleAd || dissapearMiddleAd || showHardAd || dissapearHardAd;
+
+    internal bool AnyBackgroundFade =>
+        showFirstBackground || disappearFirstBackground || showSecondBackground || disappearSecondBackground;
+
+    internal (bool showMenu, bool disappearMenu, bool showGame, bool disappearGame, bool disappearLevelComplete) ScreenFlags =>
+        (showMenu, disappearMenu, showGame, disappearGame, disappearLevelComplete);
+
+    internal (bool showSettings, bool showExitGame, bool showMiddleAd, bool showHardAd) DialogGrowFlags =>
+        (showSettings, showExitGame, showMiddleAd, showHardAd);
 }

@@ -34,7 +34,7 @@ public sealed class AppServices
     /// <summary>Starts the check; <paramref name="completion"/> runs on the main thread at a later frame.</summary>
     public void CheckDependencies(Action<DependencyStatus> completion)
     {
-        bool audible = host.Audio.IsAudible;
+        bool audible = host.Audio.IsAudible || !host.AudioDeviceExpected;
         var prefs = host.Preferences;
         Task.Run(() =>
         {

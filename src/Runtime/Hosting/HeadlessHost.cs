@@ -7,6 +7,7 @@ public sealed class HeadlessHost : SceneHost
 {
     public HeadlessHost(Vector2 canvasSize, PreferenceStore preferences) : base(canvasSize, preferences)
     {
+        AudioDeviceExpected = false;
     }
 
     public float StepTime { get; set; } = 1f / 60f;

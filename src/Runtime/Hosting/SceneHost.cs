@@ -26,6 +26,9 @@ public class SceneHost
     public FrameClock Clock { get; } = new();
     public PointerInput Input { get; }
     public IAudioDevice Audio { get; set; }
+
+    /// <summary>Whether this host means to make sound; a host without audio by design (tests) does not count a missing device as a fault.</summary>
+    public bool AudioDeviceExpected { get; set; } = true;
     public PreferenceStore Preferences { get; }
     public AppServices Services { get; }
     public Vector2 CanvasSize { get; }

@@ -1,0 +1,49 @@
+namespace WordSearch.Game;
+
+// Stand-ins until the real catalogues land: 100 generated levels each.
+internal static class PendingCatalogue
+{
+    public static List<Level> Make(string code, string[] words)
+    {
+        CatalogueBuilds.Note(code);
+        var list = new List<Level>();
+        for (int i = 0; i < 100; i++) list.Add(LevelRows.Generated($"{code} {i + 1}", 7, words));
+        return list;
+    }
+}
+
+public sealed class LevelEnglish
+{
+    public static readonly List<Level> levelListEn;
+    static LevelEnglish() => levelListEn = PendingCatalogue.Make("en", new[] { "FOUR", "TWO", "ONE", "SEVEN", "NINE", "SIX", "EIGHT", "FIVE", "TEN" });
+}
+
+public sealed class LevelSpanish
+{
+    public static readonly List<Level> levelListEs;
+    static LevelSpanish() => levelListEs = PendingCatalogue.Make("es", new[] { "NUEVE", "TRES", "DOS", "CUATRO", "SIETE", "SEIS", "CINCO", "OCHO", "UNO" });
+}
+
+public sealed class LevelRussian
+{
+    public static readonly List<Level> levelListRu;
+    static LevelRussian() => levelListRu = PendingCatalogue.Make("ru", new[] { "ЧЕТЫРЕ", "ОДИН", "ТРИ", "ДЕВЯТЬ", "ШЕСТЬ", "ПЯТЬ", "ВОСЕМЬ", "СЕМЬ", "ДВА" });
+}
+
+public sealed class LevelPortuguese
+{
+    public static readonly List<Level> levelListPt;
+    static LevelPortuguese() => levelListPt = PendingCatalogue.Make("pt", new[] { "CINCO", "DOIS", "SEIS", "QUATRO", "TRÊS", "UM", "NOVE", "SETE", "OITO" });
+}
+
+public sealed class LevelGerman
+{
+    public static readonly List<Level> levelListDe;
+    static LevelGerman() => levelListDe = PendingCatalogue.Make("de", new[] { "SECHS", "ZWEI", "DREI", "SIEBEN", "FÜNF", "EINS", "NEUN", "ACHT", "VIER" });
+}
+
+public sealed class LevelFrench
+{
+    public static readonly List<Level> levelListFr;
+    static LevelFrench() => levelListFr = PendingCatalogue.Make("fr", new[] { "SEPT", "DEUX", "TROIS", "QUATRE", "CINQ", "SIX", "HUIT", "NEUF", "ONZE" });
+}

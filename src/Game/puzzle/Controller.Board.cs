@@ -1,0 +1,164 @@
+using System.Numerics;
+using WordSearch.Runtime;
+
+namespace WordSearch.Game;
+
+public sealed partial class Controller
+{
+    /// <summary>Panel slot of the word of each rank after sorting (rank 0 = the longest).</summary>
+    internal static readonly int[] wordSlotOrder = { 3, 0, 6, 4, 1, 7, 2, 8, 5 };
+
+    // Hidden letters of a word of length 2..13, by difficulty (middle, hard).
+    private static readonly int[] hiddenMiddle = { 1, 1, 2, 2, 2, 3, 4, 4, 5, 6, 6, 6 };
+    private static readonly int[] hiddenHard = { 1, 2, 3, 3, 3, 4, 5, 5, 6, 7, 7, 7 };
+
+    internal static readonly string[] levelNumberFormats =
+    {
+        "Level {0}", "Nivel {0}", "Уровень {0}", "Nível {0}", "Stufe {0}", "Niveau {0}",
+    };
+
+    /// <summary>Letters hidden behind "*" in a word of <paramref name="length"/> letters at a difficulty.</summary>
+    internal static int HiddenLetterCount(int difficulty, int length)
+    {
+        if (length < 2 || length > 13) return 0;
+        return difficulty switch
+        {
+            1 => hiddenMiddle[length - 2],
+            2 => hiddenHard[length - 2],
+            _ => 0,
+        };
+    }
+
+    private static Material[] ShuffleMaterials(Material[] source)
+    {
+        var copy = (Material[])source.Clone();
+        int n = copy.Length;
+        for (int i = 0; i < n; i++)
+        {
+            int j = GameRandom.Range(i, n);
+            (copy[i], copy[j]) = (copy[j], copy[i]);
+        }
+        return copy;
+    }
+
+    private void SetWords()
+    {
+        var current = Level.levelList[level];
+        if (current.chars.Count == 0) SortWordsByLengthAndPriority(current.words);
+
+        levelName.GetComponent<Label>()!.Text = current.levelName;
+
+        Span<bool> hiddenBuffer = stackalloc bool[16];
+        for (int i = 0; i < words.Count; i++)
+        {
+            var slot = words[i];
+            string w = current.words[i].word;
+            int L = w.Length;
+            float S = slot.Width;
+            int H = HiddenLetterCount(difficulty, L);
+            Span<bool> hidden = L <= hiddenBuffer.Length ? hiddenBuffer[..L] : new bool[L];
+            hidden.Clear();
+            for (int marked = 0; marked < H;)
+            {
+                int p = GameRandom.Range(0, L);
+                if (hidden[p]) continue;
+                hidden[p] = true;
+                marked++;
+            }
+
+            var list = new List<SceneObject>(L);
+            float x = 0;
+            float previousWidth = 0;
+            for (int k = 0; k < L; k++)
+            {
+                var letter = Scene!.Instantiate(headLetterTemplate);
+                list.Add(letter);
+                letter.SetParent(slot, keepWorld: true);
+                letter.LocalScale = Vector3.One;
+                var label = letter.GetComponent<Label>()!;
+                label.Text = w[k].ToString();
+                if (k > 0) x += previousWidth + 3.0f;
+                float pw = label.PreferredWidth;
+                letter.AnchoredPosition = new Vector2(x + 0.5f * pw, 0);
+                if (hidden[k])
+                {
+                    label.color = new Color(0, 0, 0, 0);
+                    var star = Scene.Instantiate(headLetterTemplate);
+                    star.SetParent(letter, keepWorld: true);
+                    star.LocalScale = Vector3.One;
+                    star.GetComponent<Label>()!.Text = "*";
+                    star.AnchoredPosition = new Vector2(0.5f * pw, 0);
+                }
+                previousWidth = pw;
+            }
+            float T = x + previousWidth;
+            float shift = 0.5f * S - 0.5f * T;
+            foreach (var letter in list)
+            {
+                var ap = letter.AnchoredPosition;
+                letter.AnchoredPosition = new Vector2(ap.X + shift, ap.Y);
+            }
+            current.words[i].SetHeadLetterList(list);
+        }
+
+        if (language >= 0 && language < levelNumberFormats.Length)
+            levelNumber.Text = string.Format(levelNumberFormats[language], level + 1);
+    }
+
+    /// <summary>Sorts nine words longest first (stable) and deals them into the panel slots by <see cref="wordSlotOrder"/>.</summary>
+    internal static void SortWordsByLengthAndPriority(List<Word> list)
+    {
+        var sorted = new List<Word>(list);
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var w = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && sorted[j].word.Length < w.word.Length)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = w;
+        }
+        var dealt = new Word[sorted.Count];
+        for (int k = 0; k < sorted.Count; k++) dealt[wordSlotOrder[k]] = sorted[k];
+        for (int i = 0; i < dealt.Length; i++) list[i] = dealt[i];
+    }
+
+    private void CreateLetters()
+    {
+        var current = Level.levelList[level];
+        int n = current.colRowSize;
+        float W = letterContainer.Width, H = letterContainer.Height;
+        float cell = W / n;
+        for (int x = 0; x < n; x++)
+        {
+            for (int y = 0; y < n; y++)
+            {
+                var tile = Scene!.Instantiate(letterTemplate);
+                var letter = tile.GetComponent<Letter>()!;
+                letter.SetPosX(x);
+                letter.SetPosY(y);
+                letter.SetPosLeft(x);
+                letter.SetPosRight(n - 1 - x);
+                letter.SetPosTop(y);
+                letter.SetPosBottom(n - 1 - y);
+                letter.SetRectMinusSize(cell / 15f);
+                letter.SetSelectedLettersFrame(selectedLettersFrame);
+                letter.SetSelectedLettersText(selectedLettersText);
+                letter.SetLevelComplete(levelComplete);
+
+                tile.SetParent(letterContainer, keepWorld: true);
+                tile.SetSize(new Vector2(cell, cell));
+                tile.LocalScale = Vector3.One;
+                tile.AnchoredPosition = new Vector2(cell * x + 0.5f * cell - 0.5f * W, 0.5f * H - 0.5f * cell - cell * y);
+                var label = tile.GetComponent<Label>()!;
+                label.FontSize = cell / 1.5f;
+                char filler = alphabet[GameRandom.Range(0, alphabet.Count)];
+                label.Text = filler.ToString();
+                letter.SetSymbol(filler);
+                letterList.Add(tile);
+            }
+        }
+    }
+}

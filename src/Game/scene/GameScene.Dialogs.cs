@@ -1,0 +1,108 @@
+using System.Numerics;
+using WordSearch.Runtime;
+
+namespace WordSearch.Game;
+
+public static partial class GameScene
+{
+    /// <summary>A full-screen dimmed backdrop that takes the pointer, so nothing behind a dialog reacts.</summary>
+    private static void Backdrop(SceneObject dialog)
+    {
+        var b = Ui.Node("Backdrop", dialog, 0, 0, 2400, 3400);
+        Ui.Image(b, Palette.Backdrop, 0, takesPointer: true);
+    }
+
+    private static SceneObject Dialog(string name, SceneObject root, float w, float h)
+    {
+        var d = Ui.Node(name, root, 0, 40, w, h);
+        Backdrop(d);
+        var card = Ui.Fill("Card", d);
+        var img = Ui.Card(card, Palette.Card, 44);
+        img.OutlineColor = Palette.CardEdge;
+        img.OutlineWidth = 3;
+        d.SetActive(false);
+        return d;
+    }
+
+    private static void BuildLevelComplete(Controller c, SceneObject root)
+    {
+        var panel = Dialog("LevelComplete", root, 600, 420);
+        panel.AddComponent<LevelComplete>();
+        var glow = Ui.Node("Stars", panel, 0, 150, 260, 90);
+        Ui.Text(glow, "★ ★ ★", 64, Palette.Accent, bold: true);
+        var text = Ui.Node("LevelCompleteText", panel, 0, 45, 540, 150);
+        c.levelCompleteText = Ui.Text(text, "", 54, Palette.Ink, bold: true, wrap: true);
+        c.levelCompleteButton = Ui.Button("LevelCompleteButton", panel, 0, -120, 280, 104, Palette.Positive, "", 44, c.LevelCompleteButtonOnClick, out c.nextText).Owner;
+        c.levelComplete = panel;
+    }
+
+    private static void BuildSettings(Controller c, SceneObject root)
+    {
+        var d = Dialog("Settings", root, 550, 520);
+        var gear = Ui.Node("SettingsIcon", d, 0, 185, 90, 90);
+        if (SceneIcons.Gear != null) Ui.Image(gear, Palette.Secondary).picture = SceneIcons.Gear;
+        else Ui.Text(gear, "⚙", 70, Palette.Secondary);
+        c.closeSettingsButton = Ui.IconButton("CloseSettingsButton", d, 225, 205, 84, Palette.InkSoft, SceneIcons.Close, "×", c.SettingsCloseButtonClick).Owner;
+
+        // Icons stand a fixed distance from the panel's left edge.
+        var icons = new SceneObject("IconColumn");
+        icons.SetParent(d, keepWorld: false);
+        icons.AnchorMin = icons.AnchorMax = new Vector2(0, 0.5f);
+        icons.Pivot = new Vector2(0, 0.5f);
+        icons.SizeDelta = new Vector2(0, 400);
+        icons.AnchoredPosition = Vector2.Zero;
+
+        c.soundIcon = SettingsIcon(icons, "SoundIcon", 30, SceneIcons.Speaker, "♪");
+        c.musicIcon = SettingsIcon(icons, "MusicIcon", -110, SceneIcons.Music, "♫");
+        var soundText = Ui.Node("SoundText", d, -60, 30, 220, 70);
+        c.soundText = Ui.Text(soundText, "Effects", 44, Palette.Ink, bold: true, align: TextAlign.Left);
+        var musicText = Ui.Node("MusicText", d, -60, -110, 220, 70);
+        c.musicText = Ui.Text(musicText, "Music", 44, Palette.Ink, bold: true, align: TextAlign.Left);
+        c.soundToggle = Ui.Switch("SoundToggle", d, 150, 30, c.SoundOnValueChanged);
+        c.musicToggle = Ui.Switch("MusicToggle", d, 150, -110, c.MusicOnValueChanged);
+        c.settings = d;
+    }
+
+    private static SceneObject SettingsIcon(SceneObject parent, string name, float y, Picture? picture, string glyph)
+    {
+        var o = Ui.Node(name, parent, 0, y, 72, 72);
+        o.LocalPosition = new Vector3(40, y, 0);
+        if (picture != null) Ui.Image(o, Palette.Secondary).picture = picture;
+        else Ui.Text(o, glyph, 56, Palette.Secondary, bold: true);
+        return o;
+    }
+
+    private static void BuildQuitDialog(Controller c, SceneObject root)
+    {
+        var d = Dialog("ExitGame", root, 620, 400);
+        var text = Ui.Node("ExitGameText", d, 0, 65, 560, 180);
+        c.exitGameText = Ui.Text(text, "", 44, Palette.Ink, bold: true, wrap: true);
+        c.exitGameYesButton = Ui.Button("ExitGameYesButton", d, -130, -100, 220, 100, Palette.AccentDark, "", 42, c.ExitYesButtonOnClick, out c.yesText).Owner;
+        c.exitGameNoButton = Ui.Button("ExitGameNoButton", d, 130, -100, 220, 100, Palette.Positive, "", 42, c.ExitNoButtonOnClick, out c.noText).Owner;
+        c.exitGame = d;
+    }
+
+    private static void BuildUnlockDialog(Controller c, SceneObject root, bool middle)
+    {
+        var d = Dialog(middle ? "MiddleAd" : "HardAd", root, 650, 440);
+        var stars = Ui.Node("Stars", d, 0, 165, 300, 70);
+        Ui.Text(stars, middle ? "★★" : "★★★", 56, Palette.Accent, bold: true);
+        var text = Ui.Node("Text", d, 0, 40, 580, 180);
+        var body = Ui.Text(text, "", 40, Palette.Ink, bold: true, wrap: true);
+        Label okText, cancelText;
+        var ok = Ui.Button("OkButton", d, -120, -140, 200, 100, Palette.Positive, "", 42,
+            middle ? c.MiddleAdOkButtonOnClick : c.HardAdOkButtonOnClick, out okText).Owner;
+        var cancel = Ui.Button("CancelButton", d, 120, -140, 200, 100, Palette.InkSoft, "", 42,
+            middle ? c.MiddleAdCanceButtonlOnClick : c.HardAdCanceButtonlOnClick, out cancelText).Owner;
+        if (middle)
+        {
+            (c.middleAd, c.middleAdText, c.middleAdOkText, c.middleAdCancelText, c.middleAdOkButton, c.middleAdCancelButton) =
+                (d, body, okText, cancelText, ok, cancel);
+        }
+        else
+        {
+            (c.hardAd, c.hardAdText, c.hardAdOkText, c.hardAdCancelText, c.hardAdOkButton, c.hardAdCancelButton) =
+                (d, body, okText, cancelText, ok, cancel);
+        }
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using WordSearch.Runtime;
+
+namespace WordSearch.Game;
+
+/// <summary>
+/// Builds "Game Scene": backgrounds, the menu, the game screen, the level-complete panel and the
+/// dialogs, with the templates, colours, pictures and sounds, and hands every reference to the controller.
+/// </summary>
+public static partial class GameScene
+{
+    public const string Name = Controller.SceneName;
+
+    /// <summary>Registers the scene with a host.</summary>
+    public static void Register(SceneHost host) => host.RegisterScene(Name, Build);
+
+    /// <summary>Height of the layout rectangle that holds every screen.</summary>
+    internal const float LayoutHeight = 1700f;
+
+    internal const float WordFontSize = 38f;
+
+    public static void Build(Scene scene)
+    {
+        var root = scene.Root;
+        var c = new Controller();
+
+        // Backgrounds first: everything else draws over them.
+        var bg1 = Ui.Fill("BackgroundFirst", root);
+        var bgImage1 = Ui.Image(bg1, Color.White);
+        var bg2 = Ui.Fill("BackgroundSecond", root);
+        var bgImage2 = Ui.Image(bg2, Color.White);
+
+        var controllerObject = new SceneObject("Controller");
+        controllerObject.SetParent(root, keepWorld: false);
+        var music = controllerObject.AddComponent<AudioSource>();
+        music.volume = 0.55f;
+
+        var layout = new SceneObject("Layout");
+        layout.SetParent(root, keepWorld: false);
+        layout.AnchorMin = layout.AnchorMax = new Vector2(0.5f, 1f);
+        layout.Pivot = Ui.Center;
+        layout.SizeDelta = new Vector2(1080, LayoutHeight);
+        layout.AnchoredPosition = new Vector2(0, -LayoutHeight * 0.5f - 60);
+
+        c.canvas = root;
+        c.layout = layout;
+        c.backgroundImageFirst = bgImage1;
+        c.backgroundImageSecond = bgImage2;
+        c.backgrounds = SceneAssets.Backgrounds;
+        c.audioClips = SceneAssets.Music;
+        c.logos = SceneAssets.Logos;
+
+        var materials = new Material[Palette.Found.Length];
+        for (int i = 0; i < materials.Length; i++) materials[i] = new Material($"found-{i}", Palette.Found[i].WithAlpha(Palette.FoundAlpha));
+        c.materials = materials;
+        c.helpColorMaterial = new Material("word-letters", Palette.Ink);
+
+        BuildMenu(c, layout);
+        BuildGameScreen(c, layout);
+        BuildLevelComplete(c, root);
+        BuildSettings(c, root);
+        BuildQuitDialog(c, root);
+        BuildUnlockDialog(c, root, middle: true);
+        BuildUnlockDialog(c, root, middle: false);
+
+        controllerObject.AddComponent(c);
+    }
+
+    private static void BuildMenu(Controller c, SceneObject layout)
+    {
+        var logo = Ui.Node("Logo", layout, 0, 600, 900, 330);
+        var logoImage = Ui.Image(logo, Color.White);
+        logoImage.PreserveAspect = true;
+        c.logo = logo;
+
+        string[] names = { "English", "Español", "Русский", "Português", "Deutsch", "Français" };
+        var holders = new SceneObject[6];
+        var toggles = new Toggle[6];
+        var languageGroup = new ToggleGroup();
+        Action[] handlers =
+        {
+            c.EnglishLanguageOnValueChanged, c.SpanishLanguageOnValueChanged, c.RussianLanguageOnValueChanged,
+            c.PortugueseLanguageOnValueChanged, c.GermanLanguageOnValueChanged, c.FrenchLanguageOnValueChanged,
+        };
+        for (int i = 0; i < 6; i++)
+        {
+            float x = (i % 3 - 1) * 330f, y = 340f - (i / 3) * 100f;
+            var holder = Ui.Node(names[i] + "Language", layout, x, y, 310, 84);
+            holders[i] = holder;
+            toggles[i] = ChoiceToggle(holder, names[i], languageGroup, handlers[i], out _, 34);
+        }
+        (c.englishLanguage, c.spanishLanguage, c.russianLanguage, c.portugueseLanguage, c.germanLanguage, c.frenchLanguage) =
+            (holders[0], holders[1], holders[2], holders[3], holders[4], holders[5]);
+        (c.englishToggle, c.spanishToggle, c.russianToggle, c.portugueseToggle, c.germanToggle, c.frenchToggle) =
+            (toggles[0], toggles[1], toggles[2], toggles[3], toggles[4], toggles[5]);
+
+        var difficultyGroup = new ToggleGroup();
+        c.easy = Difficulty(layout, "Easy", -330, 1, difficultyGroup, c.EasyDifficultyOnValueChanged, out c.easyToggle, out c.easyImage, out c.easyText);
+        c.middle = Difficulty(layout, "Middle", 0, 2, difficultyGroup, c.MiddleDifficultyOnValueChanged, out c.middleToggle, out c.middleImage, out c.middleText);
+        c.hard = Difficulty(layout, "Hard", 330, 3, difficultyGroup, c.HardDifficultyOnValueChanged, out c.hardToggle, out c.hardImage, out c.hardText);
+        c.middleButton = LockButton(layout, "MiddleButton", 0, c.MiddleAdButtonOnClick);
+        c.hardButton = LockButton(layout, "HardButton", 330, c.HardAdButtonOnClick);
+
+        c.playButton = Ui.Button("PlayButton", layout, 0, -250, 560, 140, Palette.Accent, "Play", 58, c.PlayButtonOnClick, out c.playText).Owner;
+        c.settingsButton = Ui.Button("SettingsButton", layout, 0, -425, 460, 112, Palette.Secondary, "Settings", 44, c.SettingsButtonClick, out c.settingsText).Owner;
+        c.exitButton = Ui.Button("ExitButton", layout, 0, -575, 460, 112, Palette.InkSoft, "Quit", 44, c.ExitButtonOnClick, out c.exitText).Owner;
+    }
+
+    /// <summary>A toggle that fills its holder: a light rounded card, highlighted while on.</summary>
+    private static Toggle ChoiceToggle(SceneObject holder, string text, ToggleGroup group, Action onChanged, out Label label, float fontSize)
+    {
+        var size = holder.SizeDelta;
+        var o = Ui.Node(holder.Name + "Toggle", holder, 0, 0, size.X, size.Y);
+        var bgImage = Ui.Image(o, Palette.Card, 24, takesPointer: true);
+        bgImage.ShadowColor = Palette.Shadow;
+        bgImage.ShadowOffset = 5;
+        var t = o.AddComponent<Toggle>();
+        var on = Ui.Fill("On", o);
+        var onImage = Ui.Image(on, Palette.SecondaryLight, 24);
+        onImage.OutlineColor = Palette.Secondary;
+        onImage.OutlineWidth = 5;
+        var textObject = Ui.Fill("Text", o);
+        label = Ui.Text(textObject, text, fontSize, Palette.Ink, bold: true);
+        t.onGraphic = on;
+        t.SetWithoutNotify(false);
+        group.Add(t);
+        t.onValueChanged = _ => onChanged();
+        return t;
+    }
+
+    private static SceneObject Difficulty(SceneObject layout, string name, float x, int stars, ToggleGroup group, Action onChanged,
+        out Toggle toggle, out SceneObject image, out Label text)
+    {
+        var holder = Ui.Node(name, layout, x, 40, 310, 190);
+        toggle = ChoiceToggle(holder, "", group, onChanged, out _, 10);
+        image = Ui.Node(name + "Image", holder, 0, 38, 150, 60);
+        Ui.Text(image, new string('★', stars), 50, Palette.Accent, bold: true);
+        var textObject = Ui.Node(name + "Text", holder, 0, -45, 290, 60);
+        text = Ui.Text(textObject, name, 40, Palette.Ink, bold: true);
+        return holder;
+    }
+
+    private static SceneObject LockButton(SceneObject layout, string name, float x, Action onClick)
+    {
+        var o = Ui.Node(name, layout, x, 40, 310, 190);
+        var img = Ui.Image(o, new Color(0.16f, 0.17f, 0.26f, 0.78f), 24, takesPointer: true);
+        img.OutlineColor = new Color(1, 1, 1, 0.35f);
+        img.OutlineWidth = 3;
+        var b = o.AddComponent<Button>();
+        b.onClick = onClick;
+        var icon = Ui.Node(name + "Lock", o, 0, 0, 90, 90);
+        var picture = SceneIcons.Lock;
+        if (picture != null) Ui.Image(icon, Palette.White).picture = picture;
+        else Ui.Text(icon, "🔒", 60, Palette.White);
+        return o;
+    }
+
+    private static void BuildGameScreen(Controller c, SceneObject layout)
+    {
+        // Top bar: Back, level title and number, Settings.
+        c.buttonBack = Ui.IconButton("ButtonBack", layout, -450, 780, 120, Palette.Secondary, SceneIcons.Back, "‹", c.BackButtonOnClick).Owner;
+        c.buttonSettings = Ui.IconButton("ButtonSettings", layout, 450, 780, 120, Palette.Secondary, SceneIcons.Gear, "⚙", c.SettingsButtonClick).Owner;
+        var levelFrame = Ui.Node("LevelFrame", layout, 0, 780, 700, 140);
+        Ui.Card(levelFrame, Palette.Card, 36);
+        var title = Ui.Node("LevelName", levelFrame, 0, 20, 660, 70);
+        Ui.Text(title, "", 50, Palette.Ink, bold: true);
+        var number = Ui.Node("LevelNumber", levelFrame, 0, -38, 660, 44);
+        c.levelNumber = Ui.Text(number, "", 32, Palette.InkSoft);
+        c.levelFrame = levelFrame;
+        c.levelName = title;
+
+        // Word panel: nine slots in three columns.
+        var wordsFrame = Ui.Node("WordsFrame", layout, 0, 540, 1040, 300);
+        Ui.Card(wordsFrame, Palette.Card, 36);
+        c.words = new List<SceneObject>();
+        for (int i = 0; i < 9; i++)
+        {
+            float x = (i % 3 - 1) * 340f, y = 92f - (i / 3) * 92f;
+            var slot = Ui.Node($"Word{i}", wordsFrame, x, y, 330, 84);
+            c.words.Add(slot);
+        }
+        c.wordsFrame = wordsFrame;
+        c.headLetterTemplate = HeadLetterTemplate();
+
+        // The grid.
+        var lettersFrame = Ui.Node("LettersFrame", layout, 0, -190, 1040, 1040);
+        Ui.Card(lettersFrame, Palette.Card, 40);
+        var container = Ui.Node("LetterContainer", lettersFrame, 0, 0, 980, 980);
+        c.letterContainer = container;
+        c.lettersFrame = lettersFrame;
+        var hint = Ui.Button("HintButton", lettersFrame, 0, -600, 300, 104, Palette.Accent, "", 40, c.FindRandomWord, out _);
+        var hintIcon = Ui.Node("HintIcon", hint.Owner, 0, 0, 70, 70);
+        if (SceneIcons.Hint != null) Ui.Image(hintIcon, Palette.White).picture = SceneIcons.Hint;
+        else Ui.Text(hintIcon, "?", 56, Palette.White, bold: true);
+
+        // Selection frame between the panel and the grid.
+        var frame = Ui.Node("SelectedLettersFrame", layout, 0, 375, 200, 90);
+        var frameImage = Ui.Image(frame, Palette.Found[0], 45);
+        frameImage.ShadowColor = Palette.Shadow;
+        frame.AddComponent<SelectedLetters>();
+        var frameText = Ui.Fill("SelectedLettersText", frame);
+        Ui.Text(frameText, "", 52, Palette.White, bold: true);
+        frame.SetActive(false);
+        c.selectedLettersFrame = frame;
+        c.selectedLettersText = frameText;
+
+        c.letterTemplate = LetterTemplate();
+
+        foreach (var o in new[] { wordsFrame, lettersFrame, c.buttonBack, levelFrame, c.buttonSettings }) o.SetActive(false);
+    }
+
+    private static SceneObject HeadLetterTemplate()
+    {
+        var t = new SceneObject("HeadLetter");
+        t.AnchorMin = t.AnchorMax = new Vector2(0, 0.5f);
+        t.Pivot = Ui.Center;
+        t.SizeDelta = new Vector2(44, 60);
+        var label = Ui.Text(t, "", WordFontSize, Palette.Ink, bold: true);
+        label.TakesPointer = false;
+        t.AddComponent<HeadLetter>();
+        return t;
+    }
+
+    private static SceneObject LetterTemplate()
+    {
+        var t = new SceneObject("Letter");
+        t.AnchorMin = t.AnchorMax = Ui.Center;
+        t.Pivot = Ui.Center;
+        t.SizeDelta = new Vector2(100, 100);
+        // Transparent hit area: the bars under the tiles show through.
+        Ui.Image(t, Color.Clear, 0, takesPointer: true);
+        Ui.Text(t, "", 60, Palette.Ink, bold: true);
+        t.AddComponent<AudioSource>();
+        var letter = t.AddComponent<Letter>();
+        letter.Configure(BarTemplate(), SceneAssets.Click, SceneAssets.Chime);
+        t.AddComponent<FoundLetter>();
+        return t;
+    }
+
+    private static SceneObject BarTemplate()
+    {
+        var t = new SceneObject("Bar");
+        t.Stretch();
+        t.Pivot = Ui.Center;
+        t.SizeDelta = Vector2.Zero;
+        var img = Ui.Image(t, Palette.Found[0], 34);
+        img.TakesPointer = false;
+        return t;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using WordSearch.Runtime;
+
+namespace WordSearch.Game;
+
+public sealed partial class Controller
+{
+    protected override void OnFrame()
+    {
+        MusicRotation();
+
+        if (disappearFirstBackground && FadeStep(backgroundImageFirst, ref firstTransparentInterpolation, minTargetTransparent))
+        {
+            disappearFirstBackground = false;
+            backgroundImageFirst.Owner.SetActive(false);
+            isFirstBackgroundActive = false;
+        }
+        if (disappearSecondBackground && FadeStep(backgroundImageSecond, ref secondTransparentInterpolation, minTargetTransparent))
+        {
+            disappearSecondBackground = false;
+            backgroundImageSecond.Owner.SetActive(false);
+            isSecondBackgroundActive = false;
+        }
+        if (showSecondBackground && FadeStep(backgroundImageSecond, ref secondTransparentInterpolation, maxTargetTransparent))
+            showSecondBackground = false;
+        if (showFirstBackground && FadeStep(backgroundImageFirst, ref firstTransparentInterpolation, maxTargetTransparent))
+            showFirstBackground = false;
+
+        if (showMenu && PanelStep(MenuGroup(), logo, maxScale))
+        {
+            showMenu = false;
+            block = false;
+        }
+        if (disappearMenu && PanelStep(MenuGroup(), logo, minScale))
+        {
+            disappearMenu = false;
+            MenuEnd();
+            showGame = true;
+        }
+        if (showGame && PanelStep(GameGroup(), wordsFrame, maxScale))
+        {
+            showGame = false;
+            block = false;
+        }
+        if (disappearGame && PanelStep(GameGroup(), wordsFrame, minScale))
+        {
+            disappearGame = false;
+            GameScreenEnd();
+        }
+        if (disappearLevelComplete && PanelStep(levelComplete, minScale))
+        {
+            disappearLevelComplete = false;
+            isLevelComplete = true;
+            disappearGame = true;
+            levelComplete.SetActive(false);
+        }
+        if (showSettings && PanelStep(settings, maxScale)) showSettings = false;
+        if (disappearSettings && PanelStep(settings, minScale)) { disappearSettings = false; settings.SetActive(false); block = false; }
+        if (showExitGame && PanelStep(exitGame, maxScale)) showExitGame = false;
+        if (disappearExitGame && PanelStep(exitGame, minScale)) { disappearExitGame = false; exitGame.SetActive(false); block = false; }
+        if (showMiddleAd && PanelStep(middleAd, maxScale)) showMiddleAd = false;
+        if (dissapearMiddleAd && PanelStep(middleAd, minScale)) { dissapearMiddleAd = false; middleAd.SetActive(false); block = false; }
+        if (showHardAd && PanelStep(hardAd, maxScale)) showHardAd = false;
+        if (dissapearHardAd && PanelStep(hardAd, minScale)) { dissapearHardAd = false; hardAd.SetActive(false); block = false; }
+    }
+
+    private void MusicRotation()
+    {
+        if (audioSource == null || audioSource.isPlaying || !isMusic) return;
+        int count = audioClips.Count;
+        if (count == 0) return;
+        audioClipIndex = DrawOtherIndex(count, audioClipIndex);
+        audioSource.clip = audioClips[audioClipIndex];
+        audioSource.Play();
+    }
+
+    /// <summary>One step of a background fade; true when it has reached its threshold.</summary>
+    private bool FadeStep(Image image, ref float factor, float target)
+    {
+        var color = image.color;
+        float a = color.a;
+        float c = Approx.Clamp01(factor);
+        image.color = new Color(color.r, color.g, color.b, a + (target - a) * c);
+        factor += transparentSpeed * FrameTime;
+        float after = image.color.a;
+        bool done = target == minTargetTransparent ? after <= 0.01f : after >= 0.99f;
+        if (done) factor = 0f;
+        return done;
+    }
+
+    // Reused panel lists, so that a pass allocates nothing.
+    private SceneObject[]? menuGroup, gameGroup;
+    private readonly SceneObject[] single = new SceneObject[1];
+
+    private SceneObject[] MenuGroup() => menuGroup ??= new[]
+    {
+        logo, englishLanguage, spanishLanguage, russianLanguage, portugueseLanguage, germanLanguage, frenchLanguage,
+        easy, middle, hard, playButton, settingsButton, exitButton,
+    };
+
+    private SceneObject[] GameGroup() => gameGroup ??= new[] { wordsFrame, lettersFrame, buttonBack, levelFrame, buttonSettings };
+
+    private bool PanelStep(SceneObject panel, Vector3 target)
+    {
+        single[0] = panel;
+        return PanelStep(single, panel, target);
+    }
+
+    /// <summary>One step of a panel animation on the shared factor; true when the end-test object has reached the target.</summary>
+    private bool PanelStep(SceneObject[] objects, SceneObject endTest, Vector3 target)
+    {
+        float c = Approx.Clamp01(scaleInterpolation);
+        foreach (var o in objects)
+        {
+            var l = o.LocalScale;
+            o.LocalScale = l + (target - l) * c;
+        }
+        scaleInterpolation += scaleSpeed * FrameTime;
+        bool done = Approx.Equal(endTest.LocalScale, target);
+        if (done) scaleInterpolation = 0f;
+        return done;
+    }
+
+    private void MenuEnd()
+    {
+        logo.SetActive(false);
+        englishLanguage.SetActive(false);
+        spanishLanguage.SetActive(false);
+        russianLanguage.SetActive(false);
+        portugueseLanguage.SetActive(false);
+        germanLanguage.SetActive(false);
+        frenchLanguage.SetActive(false);
+        easy.SetActive(false);
+        middle.SetActive(false);
+        hard.SetActive(false);
+        if (unlockMiddleMode == 0) middleButton.SetActive(false);
+        if (unlockHardMode == 0) hardButton.SetActive(false);
+        playButton.SetActive(false);
+        settingsButton.SetActive(false);
+        exitButton.SetActive(false);
+    }
+
+    private void GameScreenEnd()
+    {
+        wordsFrame.SetActive(false);
+        lettersFrame.SetActive(false);
+        buttonBack.SetActive(false);
+        levelFrame.SetActive(false);
+        buttonSettings.SetActive(false);
+        if (isLevelComplete)
+        {
+            Host.RequestSceneLoad(SceneName);
+            return;
+        }
+        foreach (var o in MenuGroup()) o.LocalScale = minScale;
+        logo.SetActive(true);
+        englishLanguage.SetActive(true);
+        spanishLanguage.SetActive(true);
+        russianLanguage.SetActive(true);
+        portugueseLanguage.SetActive(true);
+        germanLanguage.SetActive(true);
+        frenchLanguage.SetActive(true);
+        easy.SetActive(true);
+        middle.SetActive(true);
+        hard.SetActive(true);
+        if (unlockMiddleMode == 0) middleButton.SetActive(true);
+        if (unlockHardMode == 0) hardButton.SetActive(true);
+        playButton.SetActive(true);
+        settingsButton.SetActive(true);
+        exitButton.SetActive(true);
+        showMenu = true;
+    }
+
+    /// <summary>The one scene's name, reloaded after a finished level and on option changes.</summary>
+    public const string SceneName = "Game Scene";
+}

@@ -1,0 +1,185 @@
+using WordSearch.Runtime;
+
+namespace WordSearch.Game;
+
+public sealed partial class Controller
+{
+    private void MultiTouchOff() => Host.Input.MultiTouchEnabled = false;
+
+    private bool FullyGrown(SceneObject panel) => Approx.Equal(panel.LocalScale, maxScale);
+
+    public void PlayButtonOnClick()
+    {
+        MultiTouchOff();
+        if (block) return;
+        block = true;
+        wordsFrame.LocalScale = minScale;
+        lettersFrame.LocalScale = minScale;
+        buttonBack.LocalScale = minScale;
+        levelFrame.LocalScale = minScale;
+        buttonSettings.LocalScale = minScale;
+        wordsFrame.SetActive(true);
+        lettersFrame.SetActive(true);
+        buttonBack.SetActive(true);
+        levelFrame.SetActive(true);
+        buttonSettings.SetActive(true);
+        disappearMenu = true;
+    }
+
+    public void BackButtonOnClick()
+    {
+        if (block) return;
+        foreach (var copy in allFoundLetterList)
+        {
+            var fl = copy.GetComponent<FoundLetter>();
+            if (fl != null && fl.move) return;
+        }
+        disappearGame = true;
+        block = true;
+        selectedLettersFrame.SetActive(false);
+    }
+
+    public void SettingsButtonClick()
+    {
+        MultiTouchOff();
+        if (block) return;
+        block = true;
+        settings.LocalScale = minScale;
+        settings.SetActive(true);
+        showSettings = true;
+    }
+
+    public void SettingsCloseButtonClick()
+    {
+        if (FullyGrown(settings)) disappearSettings = true;
+    }
+
+    public void ExitButtonOnClick()
+    {
+        MultiTouchOff();
+        if (block) return;
+        block = true;
+        exitGame.LocalScale = minScale;
+        exitGame.SetActive(true);
+        showExitGame = true;
+    }
+
+    public void ExitNoButtonOnClick()
+    {
+        if (FullyGrown(exitGame)) disappearExitGame = true;
+    }
+
+    public void ExitYesButtonOnClick()
+    {
+        if (FullyGrown(exitGame)) Host.Quit();
+    }
+
+    public void MiddleAdButtonOnClick()
+    {
+        MultiTouchOff();
+        if (block) return;
+        block = true;
+        middleAd.LocalScale = minScale;
+        middleAd.SetActive(true);
+        showMiddleAd = true;
+    }
+
+    public void HardAdButtonOnClick()
+    {
+        MultiTouchOff();
+        if (block) return;
+        block = true;
+        hardAd.LocalScale = minScale;
+        hardAd.SetActive(true);
+        showHardAd = true;
+    }
+
+    public void MiddleAdCanceButtonlOnClick()
+    {
+        if (FullyGrown(middleAd)) dissapearMiddleAd = true;
+    }
+
+    public void HardAdCanceButtonlOnClick()
+    {
+        if (FullyGrown(hardAd)) dissapearHardAd = true;
+    }
+
+    public void MiddleAdOkButtonOnClick()
+    {
+        if (FullyGrown(middleAd)) UnlockDifficultyMode(1);
+    }
+
+    public void HardAdOkButtonOnClick()
+    {
+        if (FullyGrown(hardAd)) UnlockDifficultyMode(2);
+    }
+
+    public void LevelCompleteButtonOnClick()
+    {
+        if (Approx.Equal(levelComplete.LocalScale, System.Numerics.Vector3.One)) disappearLevelComplete = true;
+    }
+
+    public void SoundOnValueChanged()
+    {
+        bool on = soundToggle.IsOn;
+        Host.Preferences.SetInt("sound", on ? 1 : 0);
+        isSound = on;
+    }
+
+    public void MusicOnValueChanged()
+    {
+        bool on = musicToggle.IsOn;
+        if (on) Host.Preferences.SetInt("music", 1);
+        else
+        {
+            Host.Preferences.SetInt("music", 0);
+            audioSource?.Stop();
+        }
+        isMusic = on;
+    }
+
+    public void EnglishLanguageOnValueChanged() => LanguageChanged(englishToggle, 0);
+    public void SpanishLanguageOnValueChanged() => LanguageChanged(spanishToggle, 1);
+    public void RussianLanguageOnValueChanged() => LanguageChanged(russianToggle, 2);
+    public void PortugueseLanguageOnValueChanged() => LanguageChanged(portugueseToggle, 3);
+    public void GermanLanguageOnValueChanged() => LanguageChanged(germanToggle, 4);
+    public void FrenchLanguageOnValueChanged() => LanguageChanged(frenchToggle, 5);
+
+    private void LanguageChanged(Toggle toggle, int k)
+    {
+        if (!toggle.IsOn || language == k) return;
+        Host.Preferences.SetInt("language", k);
+        firstRun = false;
+        Host.RequestSceneLoad(SceneName);
+    }
+
+    public void EasyDifficultyOnValueChanged() => DifficultyChanged(easyToggle, 0);
+    public void MiddleDifficultyOnValueChanged() => DifficultyChanged(middleToggle, 1);
+    public void HardDifficultyOnValueChanged() => DifficultyChanged(hardToggle, 2);
+
+    private void DifficultyChanged(Toggle toggle, int k)
+    {
+        if (!toggle.IsOn || difficulty == k) return;
+        Host.Preferences.SetInt("difficulty", k);
+        firstRun = false;
+        Host.RequestSceneLoad(SceneName);
+    }
+
+    private void UnlockDifficultyMode(int mode)
+    {
+        var prefs = Host.Preferences;
+        if (mode == 2)
+        {
+            prefs.SetInt("unlockHardMode", 1);
+            prefs.SetInt("difficulty", 2);
+        }
+        else if (mode == 1)
+        {
+            prefs.SetInt("unlockMiddleMode", 1);
+            prefs.SetInt("difficulty", 1);
+        }
+        else return;
+        firstRun = false;
+        Host.RequestSceneLoad(SceneName);
+    }
+}

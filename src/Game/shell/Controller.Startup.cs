@@ -1,0 +1,206 @@
+using System.Numerics;
+using WordSearch.Runtime;
+
+namespace WordSearch.Game;
+
+public sealed partial class Controller
+{
+    private static readonly HashSet<string> reportedBadPreferences = new();
+
+    protected override void OnStart()
+    {
+        Host.Services.CheckDependencies(OnAppServicesChecked);
+        Host.Input.MultiTouchEnabled = false;
+
+        var prefs = Host.Preferences;
+        language = ReadPreference(prefs, "language", 0, 0, 5);
+        difficulty = ReadPreference(prefs, "difficulty", 0, 0, 2);
+        unlockMiddleMode = ReadPreference(prefs, "unlockMiddleMode", 0, 0, 1);
+        unlockHardMode = ReadPreference(prefs, "unlockHardMode", 0, 0, 1);
+        audioSource = Owner.GetComponent<AudioSource>();
+
+        if (unlockMiddleMode == 1) UnlockMiddleMode();
+        if (unlockHardMode == 1) UnlockHardMode();
+
+        if (language == 0) { level = ReadLevel(prefs, 0); SetEnglishLanguage(); }
+        if (language == 1) { level = ReadLevel(prefs, 1); SetSpanishLanguage(); }
+        if (language == 2) { level = ReadLevel(prefs, 2); SetRussianLanguage(); }
+        if (language == 3) { level = ReadLevel(prefs, 3); SetPortugueseLanguage(); }
+        if (language == 4) { level = ReadLevel(prefs, 4); SetGermanLanguage(); }
+        if (language == 5) { level = ReadLevel(prefs, 5); SetFrenchLanguage(); }
+
+        if (difficulty == 0) SetEasyDifficulty();
+        if (difficulty == 1) SetMiddleDifficulty();
+        if (difficulty == 2) SetHardDifficulty();
+
+        foreach (var w in Level.levelList[level].words) w.isFound = false;
+
+        int sound = prefs.GetInt("sound", 1);
+        int music = prefs.GetInt("music", 1);
+        isSound = sound != 0;
+        isMusic = music != 0;
+        soundToggle.IsOn = isSound;
+        musicToggle.IsOn = isMusic;
+
+        if (firstRun) ContinueAfterFinishedLevel();
+        else FreshStart();
+
+        letterList.Clear();
+        allFoundLetterList.Clear();
+        block = false;
+        helpAnimationPlaying = false;
+        Letter.index = 0;
+        // A selection still live when the previous scene went (its bar and copies with it) is forgotten.
+        Letter.ClearSelection();
+
+        ChangeLayoutScale();
+
+        materials = ShuffleMaterials(materials);
+        Letter.materials = materials;
+
+        SetWords();
+        CreateLetters();
+        helpColor = helpColorMaterial;
+        if (Level.levelList[level].chars.Count == 0) GenerateLevel();
+        Level.SetCharPosition();
+    }
+
+    private void ContinueAfterFinishedLevel()
+    {
+        logo.SetActive(false);
+        englishLanguage.SetActive(false);
+        spanishLanguage.SetActive(false);
+        russianLanguage.SetActive(false);
+        portugueseLanguage.SetActive(false);
+        germanLanguage.SetActive(false);
+        frenchLanguage.SetActive(false);
+        easy.SetActive(false);
+        middle.SetActive(false);
+        hard.SetActive(false);
+        if (unlockMiddleMode == 0) middleButton.SetActive(false);
+        if (unlockHardMode == 0) hardButton.SetActive(false);
+        playButton.SetActive(false);
+        settingsButton.SetActive(false);
+        exitButton.SetActive(false);
+
+        wordsFrame.LocalScale = minScale;
+        lettersFrame.LocalScale = minScale;
+        buttonBack.LocalScale = minScale;
+        levelFrame.LocalScale = minScale;
+        buttonSettings.LocalScale = minScale;
+        wordsFrame.SetActive(true);
+        lettersFrame.SetActive(true);
+        buttonBack.SetActive(true);
+        levelFrame.SetActive(true);
+        buttonSettings.SetActive(true);
+        showGame = true;
+
+        backgroundImageFirst.Owner.SetActive(isFirstBackgroundActive);
+        backgroundImageSecond.Owner.SetActive(isSecondBackgroundActive);
+        if (backgroundImageFirst.Owner.ActiveSelf)
+        {
+            backgroundImageFirst.picture = backgrounds[backgroundIndex];
+            backgroundIndex = DrawOtherIndex(backgrounds.Count, backgroundIndex);
+            backgroundImageSecond.picture = backgrounds[backgroundIndex];
+            backgroundImageSecond.color = backgroundImageSecond.color.WithAlpha(minTargetTransparent);
+            backgroundImageSecond.Owner.SetActive(true);
+            isSecondBackgroundActive = true;
+            disappearFirstBackground = true;
+            showSecondBackground = true;
+        }
+        else if (backgroundImageSecond.Owner.ActiveSelf)
+        {
+            backgroundImageSecond.picture = backgrounds[backgroundIndex];
+            backgroundIndex = DrawOtherIndex(backgrounds.Count, backgroundIndex);
+            backgroundImageFirst.picture = backgrounds[backgroundIndex];
+            backgroundImageFirst.color = backgroundImageFirst.color.WithAlpha(minTargetTransparent);
+            backgroundImageFirst.Owner.SetActive(true);
+            isFirstBackgroundActive = true;
+            disappearSecondBackground = true;
+            showFirstBackground = true;
+        }
+    }
+
+    private void FreshStart()
+    {
+        isFirstBackgroundActive = true;
+        isSecondBackgroundActive = false;
+        backgroundImageSecond.Owner.SetActive(false);
+        backgroundIndex = GameRandom.Range(0, backgrounds.Count);
+        backgroundImageFirst.picture = backgrounds[backgroundIndex];
+        firstRun = true;
+    }
+
+    /// <summary>A random index in [0, count) other than <paramref name="previous"/>; with fewer than two choices, any index.</summary>
+    private static int DrawOtherIndex(int count, int previous)
+    {
+        int i = GameRandom.Range(0, count);
+        if (count < 2) return i;
+        while (i == previous) i = GameRandom.Range(0, count);
+        return i;
+    }
+
+    /// <summary>Reads a stored integer; a value outside [min, max] is read as the default, logged once per key.</summary>
+    private static int ReadPreference(PreferenceStore prefs, string key, int defaultValue, int min, int max)
+    {
+        int v = prefs.GetInt(key, defaultValue);
+        if (v >= min && v <= max) return v;
+        if (reportedBadPreferences.Add(key))
+            Log.Error($"Stored preference \"{key}\" = {v} is outside {min}..{max}; using {defaultValue}.");
+        return defaultValue;
+    }
+
+    private static int ReadLevel(PreferenceStore prefs, int languageIndex) =>
+        ReadPreference(prefs, Letter.LevelKeys[languageIndex], 0, 0, Catalogue(languageIndex).Count - 1);
+
+    /// <summary>The catalogue of a language index (the first read builds it).</summary>
+    internal static List<Level> Catalogue(int languageIndex) => languageIndex switch
+    {
+        0 => LevelEnglish.levelListEn,
+        1 => LevelSpanish.levelListEs,
+        2 => LevelRussian.levelListRu,
+        3 => LevelPortuguese.levelListPt,
+        4 => LevelGerman.levelListDe,
+        _ => LevelFrench.levelListFr,
+    };
+
+    private void UnlockMiddleMode() => middleButton.SetActive(false);
+
+    private void UnlockHardMode() => hardButton.SetActive(false);
+
+    private void SetEasyDifficulty() => easyToggle.IsOn = true;
+
+    private void SetMiddleDifficulty() => middleToggle.IsOn = true;
+
+    private void SetHardDifficulty() => hardToggle.IsOn = true;
+
+    private void ChangeLayoutScale()
+    {
+        float hc = canvas.Height;
+        float hl = layout.Height;
+        var ap = layout.AnchoredPosition;
+        if (hl + 100f > hc)
+        {
+            float s = hc / (hl + 100f);
+            layout.LocalScale = new Vector3(s, s, s);
+            layout.AnchoredPosition = new Vector2(ap.X, ap.Y * s);
+        }
+        else
+        {
+            layout.AnchoredPosition = new Vector2(ap.X, (hc - 100f) * -0.5f);
+        }
+    }
+
+    private void OnAppServicesChecked(DependencyStatus status)
+    {
+        if (status == DependencyStatus.Available)
+        {
+            _ = Host.Services.DefaultInstance;
+            Log.Info("App services are ready for use.");
+        }
+        else
+        {
+            Log.Error("Could not resolve all app services dependencies: " + status);
+        }
+    }
+}
