@@ -79,7 +79,7 @@ public class PointerTests
         above.Owner.SetActive(false);
         below.Events.Clear();
         t.Host.Input.Down(new Vector2(560, 500));
-        Assert.Equal(new[] { "press" }, below.Events);
+        Assert.Equal(new[] { "enter", "press" }, below.Events);
     }
 
     [Fact]
