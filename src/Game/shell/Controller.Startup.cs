@@ -145,7 +145,9 @@ public sealed partial class Controller
     {
         int v = prefs.GetInt(key, defaultValue);
         if (v >= min && v <= max) return v;
-        if (reportedBadPreferences.Add(key))
+        bool first;
+        lock (reportedBadPreferences) first = reportedBadPreferences.Add(key);
+        if (first)
             Log.Error($"Stored preference \"{key}\" = {v} is outside {min}..{max}; using {defaultValue}.");
         return defaultValue;
     }

@@ -52,6 +52,7 @@ public sealed partial class Controller : Component
         Letter.ClearSelection();
         Letter.index = 0;
         Letter.materials = Array.Empty<Material>();
+        lock (reportedBadPreferences) reportedBadPreferences.Clear();
     }
 
     // Instance state (reset with every scene load).

@@ -93,6 +93,25 @@ public sealed class GameHarness : IDisposable
     /// <summary>Finds a word by dragging it from its first letter to its last.</summary>
     public void FindWord(Word w) => Drag(CellsOf(w));
 
+    /// <summary>Finds every unfound word of the current level and waits for the level-complete panel at full size.</summary>
+    public void SolveLevel()
+    {
+        foreach (var w in CurrentLevel.words.ToList())
+            if (!w.isFound) FindWord(w);
+        var panel = Find("LevelComplete");
+        RunUntil(() => panel.ActiveSelf && Approx.Equal(panel.LocalScale, Vector3.One), 600);
+    }
+
+    /// <summary>Solves the level, confirms the panel and runs until the next level's scene has been loaded.</summary>
+    public void FinishLevel()
+    {
+        SolveLevel();
+        int loads = Host.SceneLoads;
+        Click("LevelCompleteButton");
+        RunUntil(() => Host.SceneLoads > loads, 600);
+        Run(1);
+    }
+
     public void Dispose()
     {
         logSubscription.Dispose();

@@ -1,0 +1,117 @@
+using System.Numerics;
+using WordSearch.Game;
+using WordSearch.Runtime;
+
+namespace WordSearch.Game.Tests;
+
+public class StartupTests
+{
+    [Fact]
+    public void FirstRunWithAnEmptyStore()
+    {
+        using var h = new GameHarness();
+        var c = h.Controller;
+        Assert.Equal(0, Controller.language);
+        Assert.Equal(0, Controller.level);
+        Assert.Equal(0, Controller.difficulty);
+        Assert.Same(LevelEnglish.levelListEn, Level.levelList);
+        Assert.True(c.englishToggle.IsOn);
+        Assert.True(c.easyToggle.IsOn);
+        Assert.False(c.middleToggle.IsOn);
+        Assert.True(c.middleButton.ActiveSelf);
+        Assert.True(c.hardButton.ActiveSelf);
+        Assert.True(c.soundToggle.IsOn && Controller.isSound);
+        Assert.True(c.musicToggle.IsOn && Controller.isMusic);
+        Assert.True(c.logo.ActiveInHierarchy && c.playButton.ActiveInHierarchy);
+        Assert.False(c.wordsFrame.ActiveSelf);
+        Assert.True(c.backgroundImageFirst.Owner.ActiveSelf);
+        Assert.False(c.backgroundImageSecond.Owner.ActiveSelf);
+        Assert.Same(c.backgrounds[Controller.BackgroundIndex], c.backgroundImageFirst.picture);
+        Assert.True(Controller.FirstRun);
+        Assert.False(Controller.block);
+        Assert.False(Controller.helpAnimationPlaying);
+        Assert.False(Host(h).Input.MultiTouchEnabled);
+        // Toggles switched on from code wrote back only the values just read.
+        Assert.False(h.Prefs.HasKey("language"));
+        Assert.False(h.Prefs.HasKey("difficulty"));
+        Assert.Equal(1, h.Prefs.GetInt("sound", -1));
+        Assert.Equal(1, h.Prefs.GetInt("music", -1));
+        Assert.Equal(1, h.Host.SceneLoads);
+    }
+
+    private static SceneHost Host(GameHarness h) => h.Host;
+
+    [Fact]
+    public void SceneProvidesEveryReferenceTheControllerNames()
+    {
+        using var h = new GameHarness();
+        var c = h.Controller;
+        var missing = typeof(Controller)
+            .GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+            .Where(f => f.IsAssembly && f.GetValue(c) == null)
+            .Select(f => f.Name)
+            .ToList();
+        Assert.Empty(missing);
+        Assert.Equal(9, c.words.Count);
+        Assert.Equal(6, c.logos.Count);
+        Assert.True(c.backgrounds.Count >= 2);
+        Assert.True(c.audioClips.Count >= 2);
+        Assert.True(c.materials.Length >= 10);
+        Assert.False(c.selectedLettersFrame.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("language", 9)]
+    [InlineData("language", -1)]
+    [InlineData("difficulty", 3)]
+    [InlineData("unlockMiddleMode", 2)]
+    [InlineData("unlockHardMode", -5)]
+    [InlineData("levelEn", 100)]
+    [InlineData("levelEn", -1)]
+    public void OutOfRangeStoredValuesReadAsTheDefaultAndAreLoggedOnce(string key, int value)
+    {
+        using var h = new GameHarness(p => p.SetInt(key, value));
+        Assert.Equal(0, Controller.language);
+        Assert.Equal(0, Controller.difficulty);
+        Assert.Equal(0, Controller.level);
+        Assert.True(h.Controller.middleButton.ActiveSelf);
+        Assert.True(h.Controller.hardButton.ActiveSelf);
+        Assert.Single(h.Errors, e => e.Contains(key));
+        // The stored value itself is left alone; nothing else is lost.
+        Assert.Equal(value, h.Prefs.GetInt(key, 0));
+        h.Play();
+        Assert.True(Controller.letterList.Count > 0);
+    }
+
+    [Fact]
+    public void StoredUnlocksAndDifficultyAreShown()
+    {
+        using var h = new GameHarness(p =>
+        {
+            p.SetInt("unlockHardMode", 1);
+            p.SetInt("difficulty", 2);
+        });
+        Assert.False(h.Controller.hardButton.ActiveSelf);
+        Assert.True(h.Controller.middleButton.ActiveSelf);
+        Assert.True(h.Controller.hardToggle.IsOn);
+        Assert.Equal(2, Controller.difficulty);
+        Assert.Equal(2, h.Prefs.GetInt("difficulty", 0));
+    }
+
+    [Theory]
+    [InlineData(1920f, 1900f, 0.96f, true)]
+    [InlineData(1920f, 1700f, 1f, false)]
+    [InlineData(1920f, 1820f, 1f, false)]
+    public void LayoutIsFittedToTheCanvasHeight(float canvasHeight, float layoutHeight, float expectedScale, bool scaled)
+    {
+        using var h = new GameHarness();
+        var c = h.Controller;
+        c.layout.SizeDelta = new Vector2(1080, layoutHeight);
+        c.layout.LocalScale = Vector3.One;
+        c.layout.AnchoredPosition = new Vector2(0, -500);
+        Assert.Equal(canvasHeight, c.canvas.Height);
+        typeof(Controller).GetMethod("ChangeLayoutScale", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(c, null);
+        Assert.Equal(expectedScale, c.layout.LocalScale.X, 5);
+        Assert.Equal(scaled ? -500 * expectedScale : (canvasHeight - 100) * -0.5f, c.layout.AnchoredPosition.Y, 3);
+    }
+}
