@@ -15,7 +15,7 @@ public sealed class GameHarness : IDisposable
     private readonly List<(LogLevel level, string text)> log = new();
     private readonly IDisposable logSubscription;
 
-    public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 12345, string? prefsFolder = null, bool freshProcess = true)
+    public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 12345, string? prefsFolder = null, bool freshProcess = true, bool start = true)
     {
         Log.WriteToConsole = false;
         logSubscription = Log.Listen((l, t) => { lock (log) log.Add((l, t)); });
@@ -28,7 +28,7 @@ public sealed class GameHarness : IDisposable
         Host = new HeadlessHost(Canvas, prefs);
         GameScene.Register(Host);
         Host.LoadScene(GameScene.Name);
-        Host.Run(1);
+        if (start) Host.Run(1);
     }
 
     public HeadlessHost Host { get; }
