@@ -40,8 +40,10 @@ public class SceneHost
 
     public void RegisterScene(string name, Action<Scene> build) => sceneBuilders[name] = build;
 
-    /// <summary>Replaces the current scene at once: every object of the old one is destroyed, statics stay.</summary>
-    public Scene LoadScene(string name)
+    /// <summary>Replaces the current scene at once: every object of the old one is destroyed, statics stay.
+    /// The new scene's start steps run straight away unless <paramref name="runStart"/> is false
+    /// (then they run at the next frame, which lets a test look at the scene as it was built).</summary>
+    public Scene LoadScene(string name, bool runStart = true)
     {
         if (!sceneBuilders.TryGetValue(name, out var build)) throw new ArgumentException($"no scene named '{name}'");
         pendingScene = null;
@@ -53,6 +55,8 @@ public class SceneHost
         scene.IsLoaded = true;
         SceneLoads++;
         scene.Awaken(scene.Root);
+        // Start steps run at once, so that no input reaches a scene that has not been set up.
+        if (runStart) scene.RunStartPhase();
         return scene;
     }
 

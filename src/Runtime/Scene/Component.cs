@@ -14,6 +14,9 @@ public abstract class Component
 
     public SceneObject Owner { get; private set; } = null!;
 
+    /// <summary>Whether the component's start step has run.</summary>
+    public bool HasStarted => started;
+
     public bool Enabled
     {
         get => enabled;

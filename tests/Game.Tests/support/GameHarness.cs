@@ -27,7 +27,7 @@ public sealed class GameHarness : IDisposable
         seedPreferences?.Invoke(prefs);
         Host = new HeadlessHost(Canvas, prefs);
         GameScene.Register(Host);
-        Host.LoadScene(GameScene.Name);
+        Host.LoadScene(GameScene.Name, runStart: start);
         if (start) Host.Run(1);
     }
 

@@ -16,7 +16,8 @@ public class FrameLoopTests
             hidden.SetActive(false);
             b = hidden.AddComponent<Probe>();
         });
-        Assert.Equal(new[] { "alive" }, a!.Calls);
+        // A loaded scene has come to life and run its start steps.
+        Assert.Equal(new[] { "alive", "start" }, a!.Calls);
         Assert.Empty(b!.Calls);
         t.Host.Run(2);
         Assert.Equal(new[] { "alive", "start", "frame", "frame" }, a.Calls);
