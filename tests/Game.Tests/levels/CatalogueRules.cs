@@ -114,6 +114,22 @@ public static class CatalogueRules
         }
     }
 
+    /// <summary>Each word's placement: recovered from the entry order, or its only reading where the order departs from the rule.</summary>
+    public static List<(string word, int[] cells)> Placements(Level l)
+    {
+        var order = EntryOrder(l);
+        if (order != null) return order.Select(p => (p.word, p.cells)).ToList();
+        return l.words.Select(w => (w.word, Readings(w.word, l.chars, l.colRowSize).Single())).ToList();
+    }
+
+    /// <summary>Number of placements per orientation class: row, column, diagonal.</summary>
+    public static int[] ClassCounts(Level l)
+    {
+        var counts = new int[3];
+        foreach (var (_, cells) in Placements(l)) counts[OrientationClass(cells, l.colRowSize)]++;
+        return counts;
+    }
+
     /// <summary>Cell keys of a word of the given length placed as "column,row DIRECTION".</summary>
     public static int[] Cells(string placement, int length, int side)
     {
