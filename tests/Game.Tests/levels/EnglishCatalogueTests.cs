@@ -102,7 +102,7 @@ public class EnglishCatalogueTests
     [Fact]
     public void OrientationBalanceHoldsOutsideSeventeenLevels()
     {
-        var outside = Enumerable.Range(0, 100).Where(i => ClassCounts(Levels[i]).Any(c => c < 2 || c > 4));
+        var outside = Enumerable.Range(0, 100).Where(i => CatalogueRules.ClassCounts(Levels[i]).Any(c => c < 2 || c > 4));
         Assert.Equal(new[] { 1, 4, 5, 10, 11, 25, 29, 32, 46, 47, 49, 53, 55, 61, 67, 71, 92 }, outside);
     }
 
@@ -178,7 +178,7 @@ public class EnglishCatalogueTests
         for (int i = 0; i < 100; i++)
         {
             var l = Levels[i];
-            foreach (var (word, cells) in Placements(l))
+            foreach (var (word, cells) in CatalogueRules.Placements(l))
             {
                 if (twice.Contains((i, word))) continue;
                 Assert.True(cells.SequenceEqual(HintSearch.Find(word, l.chars, l.colRowSize) ?? []), $"level {i} {word}");
@@ -192,21 +192,6 @@ public class EnglishCatalogueTests
         var l = Levels[99];
         Assert.Equal("Writers", l.levelName);
         Assert.Equal(new[] { 8, 7, 7, 11, 10, 9, 7, 7, 6 }, l.words.Select(w => w.word.Length));
-    }
-
-    /// <summary>Each word's placement: recovered from the entry order, or its only reading where the order departs from the rule.</summary>
-    internal static List<(string word, int[] cells)> Placements(Level l)
-    {
-        var order = CatalogueRules.EntryOrder(l);
-        if (order != null) return order.Select(p => (p.word, p.cells)).ToList();
-        return l.words.Select(w => (w.word, CatalogueRules.Readings(w.word, l.chars, l.colRowSize).Single())).ToList();
-    }
-
-    internal static int[] ClassCounts(Level l)
-    {
-        var counts = new int[3];
-        foreach (var (_, cells) in Placements(l)) counts[CatalogueRules.OrientationClass(cells, l.colRowSize)]++;
-        return counts;
     }
 }
 
