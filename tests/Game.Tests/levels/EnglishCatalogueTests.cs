@@ -49,7 +49,7 @@ public class EnglishCatalogueTests
     }
 
     [Fact]
-    public void EntryRuleExplainsEveryMapButLevel35s()
+    public void EntryRuleExplainsEveryMapExceptLevel35()
     {
         var unexplained = Enumerable.Range(0, 100).Where(i => CatalogueRules.EntryOrder(Levels[i]) == null);
         Assert.Equal(new[] { 35 }, unexplained);
