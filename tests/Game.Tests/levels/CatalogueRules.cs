@@ -62,6 +62,91 @@ public static class CatalogueRules
         return errors;
     }
 
+    /// <summary>
+    /// Recovers an order of placements that explains chars by the entry rule: readings taken in turn, letters
+    /// first to last, each cell not yet present entered, present cells skipped. Returns the words in that order
+    /// with the reading used and whether it entered a cell (words entering none come last), or null when no
+    /// order of the words' readings gives chars entry for entry.
+    /// </summary>
+    public static List<(string word, int[] cells, bool addsCell)>? EntryOrder(Level l)
+    {
+        var texts = l.words.Select(w => w.word).ToList();
+        var readings = texts.Select(t => Readings(t, l.chars, l.colRowSize)).ToList();
+        var keys = l.chars.Select(e => e.Key).ToArray();
+        var order = new List<(string word, int[] cells, bool addsCell)>();
+        var used = new bool[texts.Count];
+        var present = new HashSet<int>();
+        return Extend(0) ? order : null;
+
+        bool Extend(int pos)
+        {
+            if (pos == keys.Length)
+            {
+                var rest = new List<(string, int[], bool)>();
+                for (int w = 0; w < texts.Count; w++)
+                {
+                    if (used[w]) continue;
+                    var inside = readings[w].FirstOrDefault(r => r.All(present.Contains));
+                    if (inside == null) return false;
+                    rest.Add((texts[w], inside, false));
+                }
+                order.AddRange(rest);
+                return true;
+            }
+            for (int w = 0; w < texts.Count; w++)
+            {
+                if (used[w]) continue;
+                foreach (var cells in readings[w])
+                {
+                    var fresh = cells.Where(c => !present.Contains(c)).ToArray();
+                    if (fresh.Length == 0 || pos + fresh.Length > keys.Length) continue;
+                    if (!fresh.AsSpan().SequenceEqual(keys.AsSpan(pos, fresh.Length))) continue;
+                    used[w] = true;
+                    order.Add((texts[w], cells, true));
+                    present.UnionWith(fresh);
+                    if (Extend(pos + fresh.Length)) return true;
+                    used[w] = false;
+                    order.RemoveAt(order.Count - 1);
+                    present.ExceptWith(fresh);
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Each word's placement: recovered from the entry order, or its only reading where the order departs from the rule.</summary>
+    public static List<(string word, int[] cells)> Placements(Level l)
+    {
+        var order = EntryOrder(l);
+        if (order != null) return order.Select(p => (p.word, p.cells)).ToList();
+        return l.words.Select(w => (w.word, Readings(w.word, l.chars, l.colRowSize).Single())).ToList();
+    }
+
+    /// <summary>Number of placements per orientation class: row, column, diagonal.</summary>
+    public static int[] ClassCounts(Level l)
+    {
+        var counts = new int[3];
+        foreach (var (_, cells) in Placements(l)) counts[OrientationClass(cells, l.colRowSize)]++;
+        return counts;
+    }
+
+    /// <summary>Cell keys of a word of the given length placed as "column,row DIRECTION".</summary>
+    public static int[] Cells(string placement, int length, int side)
+    {
+        var fields = placement.Split(' ');
+        var cr = fields[0].Split(',');
+        int col = int.Parse(cr[0]), row = int.Parse(cr[1]);
+        var (dc, dr) = LevelRows.Step(fields[1]);
+        return Enumerable.Range(0, length).Select(i => (col + i * dc) * side + row + i * dr).ToArray();
+    }
+
+    /// <summary>Orientation class of a reading: 0 row (E, W), 1 column (S, N), 2 diagonal.</summary>
+    public static int OrientationClass(int[] cells, int side)
+    {
+        int step = cells[1] - cells[0];
+        return step == side || step == -side ? 0 : step == 1 || step == -1 ? 1 : 2;
+    }
+
     /// <summary>Every reading of the word over cells of chars: a start cell and one of the eight directions, inside the grid.</summary>
     public static List<int[]> Readings(string word, CharMap chars, int n)
     {
