@@ -12,18 +12,6 @@ internal static class PendingCatalogue
     }
 }
 
-public sealed class LevelEnglish
-{
-    public static readonly List<Level> levelListEn;
-    static LevelEnglish() => levelListEn = PendingCatalogue.Make("en", new[] { "FOUR", "TWO", "ONE", "SEVEN", "NINE", "SIX", "EIGHT", "FIVE", "TEN" });
-}
-
-public sealed class LevelSpanish
-{
-    public static readonly List<Level> levelListEs;
-    static LevelSpanish() => levelListEs = PendingCatalogue.Make("es", new[] { "NUEVE", "TRES", "DOS", "CUATRO", "SIETE", "SEIS", "CINCO", "OCHO", "UNO" });
-}
-
 public sealed class LevelRussian
 {
     public static readonly List<Level> levelListRu;

@@ -195,38 +195,9 @@ public class EnglishCatalogueTests
     }
 }
 
-/// <summary>
-/// Test-local stand-in for the controller's hint search, to be replaced by it: start keys in the map's
-/// insertion order, then the direction values 0 to 7, the first reading wins.
-/// </summary>
+/// <summary>The game's hint search on a catalogue word: the cells it pulses, in word order.</summary>
 internal static class HintSearch
 {
-    // Column and row step of direction values 0..7; the key step is column step × side + row step.
-    private static readonly (int dq, int dr)[] Steps = { (0, 1), (0, -1), (1, 0), (-1, 0), (1, 1), (-1, -1), (-1, 1), (1, -1) };
-
-    public static int[]? Find(string word, CharMap grid, int n)
-    {
-        foreach (var (start, _) in grid)
-            for (int d = 0; d < Steps.Length; d++)
-            {
-                var cells = Check(word, start, Steps[d], grid, n);
-                if (cells != null) return cells;
-            }
-        return null;
-    }
-
-    private static int[]? Check(string word, int start, (int dq, int dr) step, CharMap grid, int n)
-    {
-        int q = start / n, r = start % n, current = start;
-        var cells = new int[word.Length];
-        for (int s = 0; s < word.Length; s++)
-        {
-            int qs = q + s * step.dq, rs = r + s * step.dr;
-            if (qs < 0 || qs >= n || rs < 0 || rs >= n) return null;
-            if (!grid.TryGetValue(current, out var letter) || letter != word[s]) return null;
-            cells[s] = current;
-            current += step.dq * n + step.dr;
-        }
-        return cells;
-    }
+    public static int[]? Find(string word, CharMap grid, int n) =>
+        Controller.FindWordInGrid(new Word(word), grid, n)?.ToArray();
 }
