@@ -31,7 +31,8 @@ public static partial class GameScene
         var glow = Ui.Node("Stars", panel, 0, 150, 260, 90);
         Ui.Text(glow, "★ ★ ★", 64, Palette.Accent, bold: true);
         var text = Ui.Node("LevelCompleteText", panel, 0, 45, 540, 150);
-        c.levelCompleteText = Ui.Text(text, "", 54, Palette.Ink, bold: true, wrap: true);
+        c.levelCompleteText = Ui.Text(text, "", 60, Palette.Ink, bold: true, wrap: true);
+        c.levelCompleteText.MinFontSize = 28;
         c.levelCompleteButton = Ui.Button("LevelCompleteButton", panel, 0, -120, 280, 104, Palette.Positive, "", 44, c.LevelCompleteButtonOnClick, out c.nextText).Owner;
         c.levelComplete = panel;
     }
@@ -55,9 +56,9 @@ public static partial class GameScene
         c.soundIcon = SettingsIcon(icons, "SoundIcon", 30, SceneIcons.Speaker, "♪");
         c.musicIcon = SettingsIcon(icons, "MusicIcon", -110, SceneIcons.Music, "♫");
         var soundText = Ui.Node("SoundText", d, -60, 30, 220, 70);
-        c.soundText = Ui.Text(soundText, "Effects", 44, Palette.Ink, bold: true, align: TextAlign.Left);
+        c.soundText = Ui.Text(soundText, "Effects", 34, Palette.Ink, bold: true, align: TextAlign.Left);
         var musicText = Ui.Node("MusicText", d, -60, -110, 220, 70);
-        c.musicText = Ui.Text(musicText, "Music", 44, Palette.Ink, bold: true, align: TextAlign.Left);
+        c.musicText = Ui.Text(musicText, "Music", 34, Palette.Ink, bold: true, align: TextAlign.Left);
         c.soundToggle = Ui.Switch("SoundToggle", d, 150, 30, c.SoundOnValueChanged);
         c.musicToggle = Ui.Switch("MusicToggle", d, 150, -110, c.MusicOnValueChanged);
         c.settings = d;
@@ -90,9 +91,9 @@ public static partial class GameScene
         var text = Ui.Node("Text", d, 0, 40, 580, 180);
         var body = Ui.Text(text, "", 40, Palette.Ink, bold: true, wrap: true);
         Label okText, cancelText;
-        var ok = Ui.Button("OkButton", d, -120, -140, 200, 100, Palette.Positive, "", 42,
+        var ok = Ui.Button("OkButton", d, -120, -140, 200, 100, Palette.Positive, "", 38,
             middle ? c.MiddleAdOkButtonOnClick : c.HardAdOkButtonOnClick, out okText).Owner;
-        var cancel = Ui.Button("CancelButton", d, 120, -140, 200, 100, Palette.InkSoft, "", 42,
+        var cancel = Ui.Button("CancelButton", d, 120, -140, 200, 100, Palette.InkSoft, "", 38,
             middle ? c.MiddleAdCanceButtonlOnClick : c.HardAdCanceButtonlOnClick, out cancelText).Owner;
         if (middle)
         {

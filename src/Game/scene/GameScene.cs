@@ -17,7 +17,7 @@ public static partial class GameScene
     /// <summary>Height of the layout rectangle that holds every screen.</summary>
     internal const float LayoutHeight = 1700f;
 
-    internal const float WordFontSize = 38f;
+    internal const float WordFontSize = 36f;
 
     public static void Build(Scene scene)
     {
@@ -163,7 +163,7 @@ public static partial class GameScene
         var levelFrame = Ui.Node("LevelFrame", layout, 0, 780, 700, 140);
         Ui.Card(levelFrame, Palette.Card, 36);
         var title = Ui.Node("LevelName", levelFrame, 0, 20, 660, 70);
-        Ui.Text(title, "", 50, Palette.Ink, bold: true);
+        Ui.Text(title, "", 50, Palette.Ink, bold: true).MinFontSize = 30;
         var number = Ui.Node("LevelNumber", levelFrame, 0, -38, 660, 44);
         c.levelNumber = Ui.Text(number, "", 32, Palette.InkSoft);
         c.levelFrame = levelFrame;
@@ -176,7 +176,7 @@ public static partial class GameScene
         for (int i = 0; i < 9; i++)
         {
             float x = (i % 3 - 1) * 340f, y = 92f - (i / 3) * 92f;
-            var slot = Ui.Node($"Word{i}", wordsFrame, x, y, 330, 84);
+            var slot = Ui.Node($"Word{i}", wordsFrame, x, y, 336, 84);
             c.words.Add(slot);
         }
         c.wordsFrame = wordsFrame;
@@ -214,7 +214,7 @@ public static partial class GameScene
         var t = new SceneObject("HeadLetter");
         t.AnchorMin = t.AnchorMax = new Vector2(0, 0.5f);
         t.Pivot = Ui.Center;
-        t.SizeDelta = new Vector2(44, 60);
+        t.SizeDelta = new Vector2(64, 60);
         var label = Ui.Text(t, "", WordFontSize, Palette.Ink, bold: true);
         label.TakesPointer = false;
         t.AddComponent<HeadLetter>();

@@ -44,10 +44,40 @@ public sealed class Label : Graphic
 
     public Color ShadowColor { get; set; } = Color.Clear;
 
+    /// <summary>When above 0, the text is drawn smaller (down to this size) where it would not fit its rectangle at <see cref="FontSize"/>.</summary>
+    public float MinFontSize { get; set; }
+
+    private string fittedText = "";
+    private float fittedFor = -1, fittedWidth = -1, fittedHeight = -1, fittedSize;
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or smaller where <see cref="MinFontSize"/> allows it to fit.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            if (MinFontSize <= 0 || MinFontSize >= fontSize || Owner == null) return fontSize;
+            var size = Owner.Size;
+            if (ReferenceEquals(fittedText, text) && fittedFor == fontSize && fittedWidth == size.X && fittedHeight == size.Y) return fittedSize;
+            var font = Fonts.Get(bold);
+            float s = fontSize;
+            while (s > MinFontSize && !Fits(font, s, size.X, size.Y)) s = MathF.Max(MinFontSize, s - 1f);
+            (fittedText, fittedFor, fittedWidth, fittedHeight, fittedSize) = (text, fontSize, size.X, size.Y, s);
+            return s;
+        }
+    }
+
+    private bool Fits(FontMetrics font, float size, float width, float height)
+    {
+        var lines = TextLayout.Lines(text, font, size, Wrap ? width : float.PositiveInfinity);
+        float widest = 0;
+        foreach (var l in lines) widest = MathF.Max(widest, font.Measure(l, size));
+        return widest <= width && TextLayout.Height(lines.Count, size, LineSpacing) <= height;
+    }
+
     /// <summary>Width that the text needs on one line per line break (the widest line), at the current font size.</summary>
     public float PreferredWidth => TextLayout.PreferredWidth(text, Fonts.Get(bold), fontSize);
 
     /// <summary>The lines as they are drawn in a box of the label's width.</summary>
     public IReadOnlyList<string> LayoutLines() =>
-        TextLayout.Lines(text, Fonts.Get(bold), fontSize, Wrap ? Owner.Width : float.PositiveInfinity);
+        TextLayout.Lines(text, Fonts.Get(bold), DrawnFontSize, Wrap ? Owner.Width : float.PositiveInfinity);
 }
