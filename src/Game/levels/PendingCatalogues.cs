@@ -18,12 +18,6 @@ public sealed class LevelRussian
     static LevelRussian() => levelListRu = PendingCatalogue.Make("ru", new[] { "ЧЕТЫРЕ", "ОДИН", "ТРИ", "ДЕВЯТЬ", "ШЕСТЬ", "ПЯТЬ", "ВОСЕМЬ", "СЕМЬ", "ДВА" });
 }
 
-public sealed class LevelPortuguese
-{
-    public static readonly List<Level> levelListPt;
-    static LevelPortuguese() => levelListPt = PendingCatalogue.Make("pt", new[] { "CINCO", "DOIS", "SEIS", "QUATRO", "TRÊS", "UM", "NOVE", "SETE", "OITO" });
-}
-
 public sealed class LevelGerman
 {
     public static readonly List<Level> levelListDe;

@@ -313,44 +313,8 @@ public class PortugueseCatalogueTests
         Assert.Equal(900, Pt.SelectMany(l => l.words).Distinct(ReferenceEqualityComparer.Instance).Count());
     }
 
-    /// <summary>
-    /// The hint search order: keys of chars in insertion order, and at each key the directions
-    /// down, up, right, left, down-right, up-left, down-left, up-right; only cells of chars count.
-    /// </summary>
-    private static List<int>? Hint(string word, CharMap grid, int n)
-    {
-        int[] steps = { 1, -1, n, -n, n + 1, -n - 1, -n + 1, n - 1 };
-        foreach (var (start, _) in grid)
-        {
-            int q = start / n, r = start % n;
-            for (int d = 0; d < 8; d++)
-            {
-                var cells = new List<int>();
-                int cur = start;
-                for (int s = 0; s < word.Length; s++)
-                {
-                    if (!Inside(d, q, r, s, n) || !grid.TryGetValue(cur, out char c) || c != word[s]) break;
-                    cells.Add(cur);
-                    cur += steps[d];
-                }
-                if (cells.Count == word.Length) return cells;
-            }
-        }
-        return null;
-    }
-
-    private static bool Inside(int d, int q, int r, int s, int n) => d switch
-    {
-        0 => r + s < n,
-        1 => r - s >= 0,
-        2 => q + s < n,
-        3 => q - s >= 0,
-        4 => r + s < n && q + s < n,
-        5 => r - s >= 0 && q - s >= 0,
-        6 => r + s < n && q - s >= 0,
-        7 => r - s >= 0 && q + s < n,
-        _ => false,
-    };
+    /// <summary>The cells the game's hint search pulses for the word.</summary>
+    private static List<int>? Hint(string word, CharMap grid, int n) => Controller.FindWordInGrid(new Word(word), grid, n);
 
     /// <summary>Horizontal, vertical and diagonal word counts, from each word's first reading.</summary>
     private static int[] ClassCounts(Level l)
