@@ -38,7 +38,7 @@ public readonly record struct Placement(string Word, int X, int Y, int Dx, int D
 }
 
 /// <summary>One level of the data file.</summary>
-public sealed class LevelSpec
+public sealed class LevelPlan
 {
     public int Index;
     public int Side;
@@ -73,12 +73,12 @@ public sealed class LevelFile
     public int? Total;
     public int TargetMin = 1, TargetMax = int.MaxValue;
     public int Seed = 1;
-    public List<LevelSpec> Levels = new();
+    public List<LevelPlan> Levels = new();
 
     public static LevelFile Read(string path)
     {
         var file = new LevelFile();
-        LevelSpec? cur = null;
+        LevelPlan? cur = null;
         int lineNo = 0;
         foreach (var raw in File.ReadLines(path))
         {
@@ -102,7 +102,7 @@ public sealed class LevelFile
                     case "level":
                     {
                         var f = rest.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
-                        cur = new LevelSpec { Index = int.Parse(f[0]), Side = int.Parse(f[1]), Name = f[2] };
+                        cur = new LevelPlan { Index = int.Parse(f[0]), Side = int.Parse(f[1]), Name = f[2] };
                         file.Levels.Add(cur);
                         break;
                     }
@@ -125,6 +125,6 @@ public sealed class LevelFile
         return file;
     }
 
-    private static LevelSpec Need(LevelSpec? cur) =>
+    private static LevelPlan Need(LevelPlan? cur) =>
         cur ?? throw new InvalidOperationException("level line missing before this line");
 }

@@ -7,7 +7,7 @@ namespace LevelAuthor;
 /// </summary>
 public sealed class Search
 {
-    private readonly LevelSpec spec;
+    private readonly LevelPlan plan;
     private readonly Random rng;
     private readonly int[] minClass, maxClass;
     private int nodes;
@@ -16,24 +16,24 @@ public sealed class Search
     public int NodesPerRestart = 4000;
     public int Branching = 6;
 
-    public Search(LevelSpec spec, int seed)
+    public Search(LevelPlan plan, int seed)
     {
-        this.spec = spec;
+        this.plan = plan;
         rng = new Random(seed);
-        minClass = spec.Classes ?? new[] { 2, 2, 2 };
-        maxClass = spec.Classes ?? new[] { 4, 4, 4 };
+        minClass = plan.Classes ?? new[] { 2, 2, 2 };
+        maxClass = plan.Classes ?? new[] { 4, 4, 4 };
     }
 
     /// <summary>A layout with exactly <paramref name="shared"/> shared cells, or null.</summary>
     public Layout? Find(int shared)
     {
-        var pinned = spec.Pins.Select(p => p.Word).ToHashSet();
-        var free = spec.Words.Where(w => !pinned.Contains(w)).ToList();
+        var pinned = plan.Pins.Select(p => p.Word).ToHashSet();
+        var free = plan.Words.Where(w => !pinned.Contains(w)).ToList();
         for (int r = 0; r < Restarts; r++)
         {
-            var layout = new Layout(spec.Side);
+            var layout = new Layout(plan.Side);
             bool ok = true;
-            foreach (var p in spec.Pins) ok &= layout.Force(p);
+            foreach (var p in plan.Pins) ok &= layout.Force(p);
             if (!ok) return null;
             // Longest first; ties broken at random so restarts differ.
             var order = free.OrderByDescending(w => w.Length).ThenBy(_ => rng.Next()).ToList();
@@ -58,8 +58,8 @@ public sealed class Search
         string word = order[k];
         double want = (double)need / left;
         var candidates = new List<(Placement p, double score)>();
-        for (int x = 0; x < spec.Side; x++)
-        for (int y = 0; y < spec.Side; y++)
+        for (int x = 0; x < plan.Side; x++)
+        for (int y = 0; y < plan.Side; y++)
         foreach (var (dx, dy) in Placement.Steps)
         {
             var p = new Placement(word, x, y, dx, dy);

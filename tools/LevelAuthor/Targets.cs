@@ -39,7 +39,7 @@ public static class Targets
     }
 
     /// <summary>Moves <paramref name="difference"/> entries from a level to the following free levels that have room.</summary>
-    public static void PassOn(LevelFile file, Dictionary<int, int> targets, LevelSpec from, int difference, Dictionary<int, Layout> done)
+    public static void PassOn(LevelFile file, Dictionary<int, int> targets, LevelPlan from, int difference, Dictionary<int, Layout> done)
     {
         var rest = file.Levels.Where(l => l.Index != from.Index && !done.ContainsKey(l.Index) && l.Chars == null)
                               .OrderBy(l => l.Index < from.Index ? 1 : 0).ThenBy(l => l.Index).ToList();
