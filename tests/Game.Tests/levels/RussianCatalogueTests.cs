@@ -406,7 +406,7 @@ public class RussianCatalogueTests
     }
 
     [Fact]
-    public void HintOfEveryOtherWordPulsesItsOnlyReading()
+    public void HintOfEveryWordPulsesOneOfItsReadings()
     {
         for (int i = 0; i < Levels.Count; i++)
         {
