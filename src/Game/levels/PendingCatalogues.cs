@@ -12,12 +12,6 @@ internal static class PendingCatalogue
     }
 }
 
-public sealed class LevelRussian
-{
-    public static readonly List<Level> levelListRu;
-    static LevelRussian() => levelListRu = PendingCatalogue.Make("ru", new[] { "ЧЕТЫРЕ", "ОДИН", "ТРИ", "ДЕВЯТЬ", "ШЕСТЬ", "ПЯТЬ", "ВОСЕМЬ", "СЕМЬ", "ДВА" });
-}
-
 public sealed class LevelGerman
 {
     public static readonly List<Level> levelListDe;

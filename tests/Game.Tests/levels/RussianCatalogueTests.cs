@@ -344,31 +344,9 @@ public class RussianCatalogueTests
 
     // --- Hints over the stored fill order ------------------------------------------------------
 
-    /// <summary>Start cells in chars order; at each, down, up, right, left, down-right, up-left, down-left, up-right.</summary>
-    private static readonly (int dx, int dy)[] HintOrder =
-    {
-        (0, 1), (0, -1), (1, 0), (-1, 0), (1, 1), (-1, -1), (-1, 1), (1, -1),
-    };
-
-    private static int[]? HintCells(string word, CharMap chars, int side)
-    {
-        foreach (var (start, _) in chars)
-        foreach (var (dx, dy) in HintOrder)
-        {
-            int x = start / side, y = start % side;
-            var cells = new List<int>();
-            for (int s = 0; s < word.Length; s++)
-            {
-                int cx = x + s * dx, cy = y + s * dy;
-                if (cx < 0 || cy < 0 || cx >= side || cy >= side) break;
-                int key = cx * side + cy;
-                if (!chars.TryGetValue(key, out var c) || c != word[s]) break;
-                cells.Add(key);
-            }
-            if (cells.Count == word.Length) return cells.ToArray();
-        }
-        return null;
-    }
+    /// <summary>The cells the game's hint search pulses for the word.</summary>
+    private static int[]? HintCells(string word, CharMap chars, int side) =>
+        Controller.FindWordInGrid(new Word(word), chars, side)?.ToArray();
 
     [Theory]
     [InlineData(1, "СЕМЬ", "3,6 2,6 1,6 0,6")]
