@@ -78,7 +78,8 @@ public sealed class RaylibHost : SceneHost, IDisposable
     public Letterbox CurrentLetterbox() =>
         Letterbox.Fit(CanvasUnits, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="quitAfterFrames"/> (if above 0) have run.</summary>
+    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="quitAfterFrames"/> (if above 0) have run.
+    /// The screenshot is saved after frame <paramref name="screenshotFrame"/> and whenever F12 is pressed.</summary>
     public void Run(int quitAfterFrames = 0, string? screenshotPath = null, int screenshotFrame = 0)
     {
         if (!windowOpen || renderer == null) throw new InvalidOperationException("open the window first");
@@ -96,7 +97,8 @@ public sealed class RaylibHost : SceneHost, IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             DrawCanvas(box);
-            if (screenshotPath != null && FramesRun == screenshotFrame) SaveScreenshot(screenshotPath);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(screenshotPath ?? PicturePath());
+            else if (screenshotPath != null && FramesRun == screenshotFrame) SaveScreenshot(screenshotPath);
             Raylib.EndDrawing();
 
             if (quitAfterFrames > 0 && FramesRun >= quitAfterFrames) break;
@@ -113,6 +115,14 @@ public sealed class RaylibHost : SceneHost, IDisposable
         Raylib.BeginScissorMode(x, y, w, h);
         renderer!.Draw(CurrentScene, box);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Where F12 saves without a screenshot path: the user's pictures folder, else the temporary folder.</summary>
+    private static string PicturePath()
+    {
+        var folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) folder = Path.GetTempPath();
+        return Path.Combine(folder, $"wordsearch-{DateTime.Now:yyyyMMdd-HHmmss}.png");
     }
 
     /// <summary>Saves what has been drawn this frame as a PNG (written aside, then moved into place).</summary>
