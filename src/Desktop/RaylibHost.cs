@@ -97,7 +97,7 @@ public sealed class RaylibHost : SceneHost, IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             DrawCanvas(box);
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(screenshotPath ?? PicturePath());
+            if (ScreenshotKeyPressed()) SaveScreenshot(screenshotPath ?? PicturePath());
             else if (screenshotPath != null && FramesRun == screenshotFrame) SaveScreenshot(screenshotPath);
             Raylib.EndDrawing();
 
@@ -115,6 +115,15 @@ public sealed class RaylibHost : SceneHost, IDisposable
         Raylib.BeginScissorMode(x, y, w, h);
         renderer!.Draw(CurrentScene, box);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Reads the queue of key presses, which keeps a tap shorter than a frame (IsKeyPressed would miss it).</summary>
+    private static bool ScreenshotKeyPressed()
+    {
+        bool pressed = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key == (int)KeyboardKey.F12) pressed = true;
+        return pressed;
     }
 
     /// <summary>Where F12 saves without a screenshot path: the user's pictures folder, else the temporary folder.</summary>
