@@ -58,7 +58,9 @@ public sealed class RaylibHost : SceneHost, IDisposable
 
         fonts = FontAtlas.Load();
         renderer = new SceneRenderer(fonts);
-        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened; fonts: {Fonts.Regular.Path ?? "built-in"}, {Fonts.Bold.Path ?? "built-in"}.");
+        var dpi = Raylib.GetWindowScaleDPI();
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (DPI scale {dpi.X:0.##}) opened; " +
+            $"fonts: {Fonts.Regular.Path ?? "built-in"}, {Fonts.Bold.Path ?? "built-in"}.");
     }
 
     /// <summary>Portrait at the canvas's aspect, at most 1000 pixels high and nine tenths of the monitor, centred.</summary>

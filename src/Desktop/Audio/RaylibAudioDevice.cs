@@ -28,6 +28,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             Log.Info("Audio is off (--no-audio): sounds are silent.");
             return new SilentAudioDevice(clock);
         }
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
