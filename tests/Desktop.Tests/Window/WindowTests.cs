@@ -44,8 +44,8 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
             AssertColour(before, box.ToWindow(p), Background(p.Y), $"background at canvas {p}");
         var title = demo.Find("Title")!;
         var r = title.Rect;
-        var titleMin = box.ToWindow(title.WorldPosition.AsVector2() + new Vector2(r.X, r.YMax));
-        var titleMax = box.ToWindow(title.WorldPosition.AsVector2() + new Vector2(r.XMax, r.Y));
+        var titleMin = box.ToWindow(Vector2.Transform(new Vector2(r.X, r.YMax), title.WorldMatrix));
+        var titleMax = box.ToWindow(Vector2.Transform(new Vector2(r.XMax, r.Y), title.WorldMatrix));
         int white = before.Count(titleMin, titleMax, c => c.R > 235 && c.G > 235 && c.B > 235);
         Assert.True(white > 1000, $"the title's white letters cover only {white} pixels of its rectangle");
 
@@ -114,9 +114,4 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B;
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-}
-
-internal static class VectorExtensions
-{
-    public static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
 }
