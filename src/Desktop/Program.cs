@@ -1,2 +1,44 @@
-// The window host lands with the desktop backend.
-System.Console.Error.WriteLine("The desktop window is not built yet.");
+using WordSearch.Runtime;
+
+namespace WordSearch.Desktop;
+
+public static class Program
+{
+    public const string GameSceneName = "Game Scene";
+
+    /// <summary>Builds the game's "Game Scene"; while it is null (or with --demo) the window runs the demo scene.</summary>
+    public static Action<Scene>? GameScene = WordSearch.Game.GameScene.Build;
+
+    public static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args);
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (!RaylibHost.DisplayAvailable(out var why))
+        {
+            Log.Error($"The window cannot open: {why}.");
+            return 1;
+        }
+
+        Fonts.Configure(options.FontPath, options.BoldFontPath);
+        var preferences = PreferenceStore.Open(options.PrefsDir);
+        using var host = new RaylibHost(preferences);
+        host.OpenWindow(options.Size);
+        host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio);
+        host.LoadScene(RegisterScenes(host, options.Demo));
+        host.Run(options.QuitAfterFrames, options.ScreenshotPath, options.ScreenshotFrame);
+        return 0;
+    }
+
+    /// <summary>Registers the scenes and names the one to start with.</summary>
+    public static string RegisterScenes(SceneHost host, bool demo)
+    {
+        host.RegisterScene(DemoScene.Name, DemoScene.Build);
+        if (GameScene == null || demo) return DemoScene.Name;
+        host.RegisterScene(GameSceneName, GameScene);
+        return GameSceneName;
+    }
+}

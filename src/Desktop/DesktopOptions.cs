@@ -1,0 +1,88 @@
+using WordSearch.Runtime;
+
+namespace WordSearch.Desktop;
+
+/// <summary>Command-line options of the desktop executable. A bad option is logged and ignored.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "wordsearch [--demo] [--font FILE.ttf] [--font-bold FILE.ttf] [--prefs-dir FOLDER] [--no-audio]\n" +
+        "           [--size WxH] [--screenshot FILE.png] [--screenshot-frame N] [--quit-after-frames N]";
+
+    public string? FontPath { get; private set; }
+    public string? BoldFontPath { get; private set; }
+    public string? PrefsDir { get; private set; }
+    public bool NoAudio { get; private set; }
+
+    /// <summary>Run the demo scene even when the game's scene is available.</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>Window size in screen pixels; null for the default fitted to the monitor.</summary>
+    public (int Width, int Height)? Size { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Frame (1-based) after whose drawing the screenshot is saved.</summary>
+    public int ScreenshotFrame { get; private set; } = 30;
+
+    /// <summary>Close after this many frames; 0 runs until the window closes.</summary>
+    public int QuitAfterFrames { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Reads the arguments; every unknown option or bad value gives one error line and is skipped.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                Log.Error($"Option {a} needs a value; ignored.");
+                return null;
+            }
+            int? Count()
+            {
+                var v = Value();
+                if (v == null) return null;
+                if (int.TryParse(v, out int n) && n > 0) return n;
+                Log.Error($"Option {a} needs a positive whole number, not '{v}'; ignored.");
+                return null;
+            }
+            switch (a)
+            {
+                case "--font": o.FontPath = Value() ?? o.FontPath; break;
+                case "--font-bold": o.BoldFontPath = Value() ?? o.BoldFontPath; break;
+                case "--prefs-dir": o.PrefsDir = Value() ?? o.PrefsDir; break;
+                case "--screenshot": o.ScreenshotPath = Value() ?? o.ScreenshotPath; break;
+                case "--screenshot-frame": o.ScreenshotFrame = Count() ?? o.ScreenshotFrame; break;
+                case "--quit-after-frames": o.QuitAfterFrames = Count() ?? o.QuitAfterFrames; break;
+                case "--no-audio": o.NoAudio = true; break;
+                case "--demo": o.Demo = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                case "--size":
+                    var s = Value();
+                    if (s == null) break;
+                    if (TryParseSize(s, out var size)) o.Size = size;
+                    else Log.Error($"Option --size needs WIDTHxHEIGHT in pixels (at least 100x100), not '{s}'; the default size is used.");
+                    break;
+                default:
+                    Log.Error($"Unknown option '{a}' ignored. Usage: {Usage}");
+                    break;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryParseSize(string s, out (int, int) size)
+    {
+        size = default;
+        var parts = s.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)) return false;
+        if (w < 100 || h < 100 || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
+    }
+}

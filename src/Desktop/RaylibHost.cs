@@ -1,0 +1,168 @@
+using System.Numerics;
+using Raylib_cs;
+using WordSearch.Runtime;
+using RlColor = Raylib_cs.Color;
+
+namespace WordSearch.Desktop;
+
+/// <summary>
+/// A scene host in a Raylib window: portrait, resizable, the canvas letterboxed into it. Each frame
+/// feeds the mouse to the pointer, runs the scene's frame and draws it.
+/// </summary>
+public sealed class RaylibHost : SceneHost, IDisposable
+{
+    public static readonly Vector2 CanvasUnits = new(1080f, 1920f);
+    public const string WindowTitle = "Word Search";
+
+    /// <summary>Colour of the bars around the canvas.</summary>
+    public static readonly RlColor BarColor = new(18, 18, 24, 255);
+
+    /// <summary>Colour under the scene inside the canvas.</summary>
+    public static readonly RlColor CanvasColor = new(0, 0, 0, 255);
+
+    private readonly MouseBridge mouse;
+    private FontAtlas? fonts;
+    private SceneRenderer? renderer;
+    private bool windowOpen;
+
+    public RaylibHost(PreferenceStore preferences) : base(CanvasUnits, preferences)
+    {
+        mouse = new MouseBridge(Input);
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Whether a window can be opened here; without a display, opening one would end the process.</summary>
+    public static bool DisplayAvailable(out string why)
+    {
+        why = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        why = "no display: DISPLAY is not set (start an X server, or Xvfb for a headless machine)";
+        return false;
+    }
+
+    /// <summary>Opens the window (size in screen pixels, or fitted to the monitor) and loads the fonts.</summary>
+    public void OpenWindow((int Width, int Height)? size)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        var (w, h) = size ?? (562, 1000);
+        Raylib.InitWindow(w, h, WindowTitle);
+        windowOpen = true;
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (size == null) FitToMonitor();
+
+        fonts = FontAtlas.Load();
+        renderer = new SceneRenderer(fonts);
+        var dpi = Raylib.GetWindowScaleDPI();
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (DPI scale {dpi.X:0.##}) opened; " +
+            $"fonts: {Fonts.Regular.Path ?? "built-in"}, {Fonts.Bold.Path ?? "built-in"}.");
+    }
+
+    /// <summary>Portrait at the canvas's aspect, at most 1000 pixels high and nine tenths of the monitor, centred.</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int h = Math.Max(320, Math.Min(1000, (int)(mh * 0.9f)));
+        int w = (int)MathF.Round(h * CanvasUnits.X / CanvasUnits.Y);
+        if (w > mw) return;
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + Math.Max(0, (mh - h) / 2));
+    }
+
+    public Letterbox CurrentLetterbox() =>
+        Letterbox.Fit(CanvasUnits, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="quitAfterFrames"/> (if above 0) have run.
+    /// The screenshot is saved after frame <paramref name="screenshotFrame"/> and whenever F12 is pressed.</summary>
+    public void Run(int quitAfterFrames = 0, string? screenshotPath = null, int screenshotFrame = 0)
+    {
+        if (!windowOpen || renderer == null) throw new InvalidOperationException("open the window first");
+        while (!Raylib.WindowShouldClose() && !QuitRequested)
+        {
+            FramesRun++;
+            var box = CurrentLetterbox();
+            mouse.Update(new MouseSample(
+                box.ToCanvas(Raylib.GetMousePosition()),
+                Raylib.IsMouseButtonDown(MouseButton.Left),
+                Raylib.IsMouseButtonPressed(MouseButton.Left),
+                Raylib.IsWindowFocused()));
+            Frame(MathF.Min(Raylib.GetFrameTime(), Clock.MaxDeltaTime));
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            DrawCanvas(box);
+            if (ScreenshotKeyPressed()) SaveScreenshot(screenshotPath ?? PicturePath());
+            else if (screenshotPath != null && FramesRun == screenshotFrame) SaveScreenshot(screenshotPath);
+            Raylib.EndDrawing();
+
+            if (quitAfterFrames > 0 && FramesRun >= quitAfterFrames) break;
+        }
+    }
+
+    private void DrawCanvas(in Letterbox box)
+    {
+        int x = (int)box.OffsetX, y = (int)box.OffsetY;
+        int w = (int)MathF.Round(box.Width), h = (int)MathF.Round(box.Height);
+        Raylib.DrawRectangle(x, y, w, h, CanvasColor);
+        if (CurrentScene == null) return;
+        // Nothing of the scene spills into the bars.
+        Raylib.BeginScissorMode(x, y, w, h);
+        renderer!.Draw(CurrentScene, box);
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Reads the queue of key presses, which keeps a tap shorter than a frame (IsKeyPressed would miss it).</summary>
+    private static bool ScreenshotKeyPressed()
+    {
+        bool pressed = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key == (int)KeyboardKey.F12) pressed = true;
+        return pressed;
+    }
+
+    /// <summary>Where F12 saves without a screenshot path: the user's pictures folder, else the temporary folder.</summary>
+    private static string PicturePath()
+    {
+        var folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) folder = Path.GetTempPath();
+        return Path.Combine(folder, $"wordsearch-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+    }
+
+    /// <summary>Saves what has been drawn this frame as a PNG (written aside, then moved into place).</summary>
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir ?? ".", "." + Path.GetFileNameWithoutExtension(full) + ".partial.png");
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, temp);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            File.Move(temp, full, overwrite: true);
+            Log.Info($"Screenshot saved to '{full}'.");
+        }
+        else Log.Error($"Screenshot could not be written to '{full}'.");
+    }
+
+    public void Dispose()
+    {
+        if (Audio is IDisposable audio) audio.Dispose();
+        renderer?.Dispose();
+        fonts?.Dispose();
+        renderer = null;
+        fonts = null;
+        if (windowOpen) Raylib.CloseWindow();
+        windowOpen = false;
+    }
+}

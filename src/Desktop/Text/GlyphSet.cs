@@ -1,0 +1,35 @@
+namespace WordSearch.Desktop;
+
+/// <summary>The characters the fonts must draw. Extend <see cref="Required"/> with new texts' letters:
+/// the atlas loads them and the glyph test checks them.</summary>
+public static class GlyphSet
+{
+    public const string Latin = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
+    public const string Spanish = "ÑñÁÉÍÓÚÜáéíóúü";
+    public const string Russian = "АБВГДЕЁЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯабвгдеёжзийклмнопрстуфхцчшщъыьэюя";
+    public const string Portuguese = "ÂÃÇÊÔÀÕâãçêôàõ";
+    public const string German = "ÄÖÜßäöü";
+    public const string French = "ÈÌÒÙËÏÎÛŒÆŸèìòùëïîûœæÿ";
+    public const string Punctuation = "¡¿«»–—…’“”•!?.,:;'\"-()*/%+";
+
+    /// <summary>Every character the game's texts need a glyph for.</summary>
+    public const string Required = Latin + Spanish + Russian + Portuguese + German + French + Punctuation;
+
+    private static readonly (int First, int Last)[] Ranges =
+    {
+        (0x20, 0x7E),   // ASCII
+        (0xA0, 0xFF),   // Latin-1 Supplement
+        (0x100, 0x17F), // Latin Extended-A
+        (0x400, 0x45F), // Cyrillic
+    };
+
+    /// <summary>The codepoints loaded into the font atlas: the ranges above and <see cref="Required"/>, sorted, once each.</summary>
+    public static int[] AtlasCodepoints()
+    {
+        var set = new SortedSet<int>();
+        foreach (var (first, last) in Ranges)
+            for (int c = first; c <= last; c++) set.Add(c);
+        foreach (char c in Required) set.Add(c);
+        return set.ToArray();
+    }
+}

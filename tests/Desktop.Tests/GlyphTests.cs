@@ -1,0 +1,63 @@
+using Raylib_cs;
+using WordSearch.Runtime;
+
+namespace WordSearch.Desktop.Tests;
+
+/// <summary>The fonts the game finds can draw every character its texts use (no window: LoadFontData only rasterises).</summary>
+public sealed class GlyphTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_required_character_has_a_glyph(bool bold)
+    {
+        var font = Loaded(bold);
+        var required = GlyphSet.Required.Distinct().ToArray();
+
+        var drawn = Rasterised(font.Path!, required.Select(c => (int)c).ToArray());
+        var notDrawn = required.Where(c => !drawn.Contains(c)).ToArray();
+        var notMeasured = required.Where(c => !font.HasGlyph(c)).ToArray();
+
+        Assert.True(notDrawn.Length == 0, $"{font.Path} draws no glyph for: {new string(notDrawn)}");
+        Assert.True(notMeasured.Length == 0, $"{font.Path} measures no glyph for: {new string(notMeasured)}");
+    }
+
+    [Fact]
+    public void A_character_the_font_lacks_comes_back_empty()
+    {
+        var font = Loaded(bold: false);
+        const char cjk = '\u4E00';
+        Assert.False(font.HasGlyph(cjk), "the control character must be one the font lacks");
+
+        Assert.DoesNotContain(cjk, Rasterised(font.Path!, new[] { (int)'A', (int)cjk }));
+    }
+
+    private static FontMetrics Loaded(bool bold)
+    {
+        Fonts.Configure(null, null);
+        var font = Fonts.Get(bold);
+        Assert.False(font.IsApproximation,
+            $"no TTF font was found: install fonts-dejavu-core or set {(bold ? Fonts.BoldVariable : Fonts.RegularVariable)}");
+        return font;
+    }
+
+    /// <summary>The characters that come back from Raylib's rasteriser with a bitmap of their own.</summary>
+    private static unsafe HashSet<char> Rasterised(string path, int[] codepoints)
+    {
+        var data = File.ReadAllBytes(path);
+        var found = new HashSet<char>();
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(file, data.Length, 32, cps, codepoints.Length, FontType.Default);
+            Assert.True(glyphs != null, $"Raylib could not read {path}");
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                var g = glyphs[i];
+                if (g.Image.Width > 0 && g.Image.Height > 0) found.Add((char)g.Value);
+            }
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+        return found;
+    }
+}

@@ -1,0 +1,38 @@
+using WordSearch.Runtime;
+
+namespace WordSearch.Desktop.Tests;
+
+public sealed class OptionsTests
+{
+    /// <summary>Arguments, the options they give (see <see cref="Summary"/>) and how many error lines they log.</summary>
+    public static TheoryData<string, string, int> Cases => new()
+    {
+        { "", "size= font= bold= prefs= audio=on shot=@30 quit=0 demo=no", 0 },
+        { "--size 800x700 --no-audio --demo", "size=800x700 font= bold= prefs= audio=off shot=@30 quit=0 demo=yes", 0 },
+        { "--font /f/a.ttf --font-bold /f/b.ttf --prefs-dir /p", "size= font=/f/a.ttf bold=/f/b.ttf prefs=/p audio=on shot=@30 quit=0 demo=no", 0 },
+        { "--screenshot /t/s.png --screenshot-frame 12 --quit-after-frames 20", "size= font= bold= prefs= audio=on shot=/t/s.png@12 quit=20 demo=no", 0 },
+        { "--size 800", "size= font= bold= prefs= audio=on shot=@30 quit=0 demo=no", 1 },
+        { "--size 50x50", "size= font= bold= prefs= audio=on shot=@30 quit=0 demo=no", 1 },
+        { "--screenshot-frame 0 --quit-after-frames x", "size= font= bold= prefs= audio=on shot=@30 quit=0 demo=no", 2 },
+        // A missing value does not swallow the next option.
+        { "--font --no-audio", "size= font= bold= prefs= audio=off shot=@30 quit=0 demo=no", 1 },
+        { "--fullscreen --size 600x900", "size=600x900 font= bold= prefs= audio=on shot=@30 quit=0 demo=no", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Options_are_read_and_bad_ones_logged_and_skipped(string args, string expected, int errors)
+    {
+        int logged = 0;
+        using (Log.Listen((level, _) => { if (level == LogLevel.Error) logged++; }))
+        {
+            var o = DesktopOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal(expected, Summary(o));
+        }
+        Assert.Equal(errors, logged);
+    }
+
+    private static string Summary(DesktopOptions o) =>
+        $"size={(o.Size is { } s ? $"{s.Width}x{s.Height}" : "")} font={o.FontPath} bold={o.BoldFontPath} prefs={o.PrefsDir} " +
+        $"audio={(o.NoAudio ? "off" : "on")} shot={o.ScreenshotPath}@{o.ScreenshotFrame} quit={o.QuitAfterFrames} demo={(o.Demo ? "yes" : "no")}";
+}

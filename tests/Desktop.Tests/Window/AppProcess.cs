@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using WordSearch.Runtime;
+
+namespace WordSearch.Desktop.Tests;
+
+/// <summary>The built desktop executable running as a child process, its output collected line by line.</summary>
+internal sealed class AppProcess : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly Process process;
+    private readonly List<string> lines = new();
+
+    private AppProcess(Process process)
+    {
+        this.process = process;
+    }
+
+    public static AppProcess Start(string display, params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "wordsearch.dll");
+        Assert.True(File.Exists(app), $"the desktop build is missing at {app}");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(app);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        // Only the arguments choose fonts and preferences.
+        info.Environment.Remove(Fonts.RegularVariable);
+        info.Environment.Remove(Fonts.BoldVariable);
+        info.Environment.Remove(PreferenceStore.FolderVariable);
+
+        var p = new Process { StartInfo = info };
+        var result = new AppProcess(p);
+        p.OutputDataReceived += (_, e) => result.Add(e.Data);
+        p.ErrorDataReceived += (_, e) => result.Add(e.Data);
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return result;
+    }
+
+    private void Add(string? line)
+    {
+        if (line == null) return;
+        lock (lines) lines.Add(line);
+    }
+
+    public string[] Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
+
+    public string Output => string.Join('\n', Lines);
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Waits for a line of output (or the end of the process, or a generous limit).</summary>
+    public bool WaitForLine(Func<string, bool> match) =>
+        WaitFor(() => Lines.Any(match));
+
+    /// <summary>Waits for a file to appear.</summary>
+    public bool WaitForFile(string path) => WaitFor(() => File.Exists(path));
+
+    private bool WaitFor(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (condition()) return true;
+            if (process.HasExited) return condition();
+            Thread.Sleep(50);
+        }
+        return condition();
+    }
+
+    public int WaitForExit()
+    {
+        if (!process.WaitForExit(Patience)) Assert.Fail("the desktop app did not end by itself:\n" + Output);
+        process.WaitForExit(); // drains the output
+        return process.ExitCode;
+    }
+
+    public void Dispose() => Tools.Stop(process);
+}

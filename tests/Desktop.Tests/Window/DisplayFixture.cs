@@ -1,0 +1,115 @@
+using System.Diagnostics;
+
+namespace WordSearch.Desktop.Tests;
+
+/// <summary>
+/// An X display for the window tests: the one in DISPLAY, or an Xvfb started here on a free display
+/// number. Without one the tests are skipped with the reason, or fail when WORDSEARCH_REQUIRE_WINDOW=1.
+/// </summary>
+public sealed class DisplayFixture : IDisposable
+{
+    public const string RequireVariable = "WORDSEARCH_REQUIRE_WINDOW";
+
+    private readonly Process? xvfb;
+
+    public DisplayFixture()
+    {
+        HasXdotool = Tools.OnPath("xdotool") != null;
+        var given = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(given))
+        {
+            Display = given;
+            return;
+        }
+        var server = Tools.OnPath("Xvfb");
+        if (server == null)
+        {
+            Problem = "no display: DISPLAY is not set and Xvfb is not installed";
+            return;
+        }
+        for (int n = 90; n < 190 && Display == null; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var p = Tools.StartQuiet(server, $":{n}", "-screen", "0", "1280x1100x24", "-nolisten", "tcp");
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                xvfb = p;
+                Display = $":{n}";
+            }
+            else Tools.Stop(p);
+        }
+        if (Display == null) Problem = "no display: Xvfb did not start on any display from :90 to :189";
+    }
+
+    public string? Display { get; }
+    public bool HasXdotool { get; }
+    public string? Problem { get; }
+
+    /// <summary>Skips the calling test (with the reason) when the display or xdotool is missing, or fails it under CI's demand.</summary>
+    public void Require(bool xdotool)
+    {
+        string? why = Problem ?? (xdotool && !HasXdotool ? "xdotool is not installed" : null);
+        if (why == null) return;
+        if (Environment.GetEnvironmentVariable(RequireVariable) == "1")
+            Assert.Fail($"The window test needs a display and xdotool ({RequireVariable}=1), but: {why}.");
+        Skip.If(true, $"Window test skipped: {why}.");
+    }
+
+    public void Dispose()
+    {
+        if (xvfb != null) Tools.Stop(xvfb);
+    }
+}
+
+internal static class Tools
+{
+    public static string? OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+
+    /// <summary>Starts a program whose output nobody reads.</summary>
+    public static Process StartQuiet(string file, params string[] args)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var p = Process.Start(info)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>Runs a short command on a display and returns its standard output; fails the test if it fails.</summary>
+    public static string Run(string display, string file, params string[] args)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            Assert.Fail($"{file} {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(p.ExitCode == 0, $"{file} {string.Join(' ', args)} failed ({p.ExitCode}): {stderr.Result}");
+        return stdout.Result;
+    }
+
+    public static void Stop(Process p)
+    {
+        try
+        {
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit(10_000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        p.Dispose();
+    }
+}
