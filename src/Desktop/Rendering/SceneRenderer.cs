@@ -114,7 +114,7 @@ public sealed class SceneRenderer : IDisposable
         var shadow = label.ShadowColor;
         if (shadow.a > 0f)
         {
-            float d = MathF.Max(2f, label.FontSize * 0.05f);
+            float d = MathF.Max(2f, label.DrawnFontSize * 0.05f);
             DrawLines(label, lines, new Vector2(d, d), ToRaylib(shadow));
         }
         DrawLines(label, lines, Vector2.Zero, ToRaylib(label.color));
@@ -125,7 +125,7 @@ public sealed class SceneRenderer : IDisposable
         if (color.A == 0) return;
         var metrics = Fonts.Get(label.Bold);
         var font = fonts.Get(label.Bold);
-        float size = label.FontSize;
+        float size = label.DrawnFontSize;
         // Raylib sizes a font by its ascent-to-descent height and puts the baseline one ascent below the glyph origin.
         bool builtIn = fonts.IsBuiltIn(label.Bold);
         float drawSize = builtIn ? size : size * (metrics.Ascent - metrics.Descent);
@@ -164,10 +164,10 @@ public sealed class SceneRenderer : IDisposable
 
         public List<PlacedLine> Lines(Label l, float w, float h)
         {
-            if (!ReferenceEquals(text, l.Text) || size != l.FontSize || width != w || height != h || spacing != l.LineSpacing
+            if (!ReferenceEquals(text, l.Text) || size != l.DrawnFontSize || width != w || height != h || spacing != l.LineSpacing
                 || bold != l.Bold || wrap != l.Wrap || align != l.Align || vertical != l.VerticalAlign)
             {
-                text = l.Text; size = l.FontSize; width = w; height = h; spacing = l.LineSpacing;
+                text = l.Text; size = l.DrawnFontSize; width = w; height = h; spacing = l.LineSpacing;
                 bold = l.Bold; wrap = l.Wrap; align = l.Align; vertical = l.VerticalAlign;
                 lines = TextPlacement.Place(l, w, h);
             }

@@ -11,9 +11,10 @@ public static class GlyphSet
     public const string German = "ÄÖÜßäöü";
     public const string French = "ÈÌÒÙËÏÎÛŒÆŸèìòùëïîûœæÿ";
     public const string Punctuation = "¡¿«»–—…’“”•!?.,:;'\"-()*/%+";
+    public const string Symbols = "★";
 
     /// <summary>Every character the game's texts need a glyph for.</summary>
-    public const string Required = Latin + Spanish + Russian + Portuguese + German + French + Punctuation;
+    public const string Required = Latin + Spanish + Russian + Portuguese + German + French + Punctuation + Symbols;
 
     private static readonly (int First, int Last)[] Ranges =
     {

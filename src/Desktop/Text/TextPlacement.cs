@@ -11,7 +11,7 @@ public static class TextPlacement
     public static List<PlacedLine> Place(Label label, float width, float height)
     {
         var font = Fonts.Get(label.Bold);
-        float size = label.FontSize;
+        float size = label.DrawnFontSize;
         var lines = label.LayoutLines();
         float blockHeight = TextLayout.Height(lines.Count, size, label.LineSpacing);
         float top = label.VerticalAlign switch
