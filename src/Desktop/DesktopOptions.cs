@@ -7,7 +7,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "wordsearch [--demo] [--font FILE.ttf] [--font-bold FILE.ttf] [--prefs-dir FOLDER] [--no-audio]\n" +
-        "           [--size WxH] [--screenshot FILE.png] [--screenshot-frame N] [--quit-after-frames N]";
+        "           [--size WxH] [--screenshot FILE.png] [--screenshot-frame N] [--quit-after-frames N] [--tour FOLDER]";
 
     public string? FontPath { get; private set; }
     public string? BoldFontPath { get; private set; }
@@ -29,6 +29,9 @@ public sealed class DesktopOptions
     public int QuitAfterFrames { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Walk the game and save pictures of every screen into this folder, then quit.</summary>
+    public string? TourFolder { get; private set; }
 
     /// <summary>Reads the arguments; every unknown option or bad value gives one error line and is skipped.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -61,6 +64,7 @@ public sealed class DesktopOptions
                 case "--quit-after-frames": o.QuitAfterFrames = Count() ?? o.QuitAfterFrames; break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--tour": o.TourFolder = Value() ?? o.TourFolder; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--size":
                     var s = Value();

@@ -28,7 +28,14 @@ public static class Program
         using var host = new RaylibHost(preferences);
         host.OpenWindow(options.Size);
         host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio);
+        // Silence asked for is not a missing device.
+        host.AudioDeviceExpected = !options.NoAudio;
         host.LoadScene(RegisterScenes(host, options.Demo));
+        if (options.TourFolder != null)
+        {
+            var tour = new ScreenshotTour(host, options.TourFolder);
+            host.AfterFrame = tour.AfterFrame;
+        }
         host.Run(options.QuitAfterFrames, options.ScreenshotPath, options.ScreenshotFrame);
         return 0;
     }

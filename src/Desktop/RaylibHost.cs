@@ -33,6 +33,9 @@ public sealed class RaylibHost : SceneHost, IDisposable
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Runs after each frame's logic, before it is drawn; a path it returns is where that frame is saved as a picture.</summary>
+    public Func<string?>? AfterFrame { get; set; }
+
     /// <summary>Whether a window can be opened here; without a display, opening one would end the process.</summary>
     public static bool DisplayAvailable(out string why)
     {
@@ -95,10 +98,12 @@ public sealed class RaylibHost : SceneHost, IDisposable
                 Raylib.IsMouseButtonPressed(MouseButton.Left),
                 Raylib.IsWindowFocused()));
             Frame(MathF.Min(Raylib.GetFrameTime(), Clock.MaxDeltaTime));
+            var scripted = AfterFrame?.Invoke();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             DrawCanvas(box);
+            if (scripted != null) SaveScreenshot(scripted);
             if (ScreenshotKeyPressed()) SaveScreenshot(screenshotPath ?? PicturePath());
             else if (screenshotPath != null && FramesRun == screenshotFrame) SaveScreenshot(screenshotPath);
             Raylib.EndDrawing();
