@@ -64,6 +64,22 @@ public class GermanCatalogueTests
         Assert.Equal(CatalogueRules.ShownOrder(l, GivenLevels.Contains(index), words.Split(' '), w => w.Length), l.words.Select(w => w.word));
     }
 
+    /// <summary>The longest words of a level, in text order.</summary>
+    [Theory]
+    [InlineData(1, "FRANKEN")]
+    [InlineData(2, "FUCHS KATZE TIGER")]
+    [InlineData(4, "SCHWARZ")]
+    [InlineData(11, "GEWÄSSER STRÖMUNG")]
+    [InlineData(30, "BEDENKEN EUPHORIE")]
+    [InlineData(62, "TUCHOLSKY")]
+    [InlineData(85, "HAARSHAMPOO LIDSCHATTEN LIPPENSTIFT")]
+    public void LongestWordsOfALevel(int index, string words)
+    {
+        var l = Levels[index];
+        int longest = l.words.Max(w => w.word.Length);
+        Assert.Equal(words, string.Join(" ", l.words.Select(w => w.word).Where(t => t.Length == longest).Order(StringComparer.Ordinal)));
+    }
+
     [Fact]
     public void WritersLevelHoldsNineSurnamesOfTheGivenLengths()
     {
