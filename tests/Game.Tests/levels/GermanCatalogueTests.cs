@@ -1,4 +1,3 @@
-using System.Text;
 using WordSearch.Game;
 
 namespace WordSearch.Game.Tests;
@@ -102,6 +101,7 @@ public class GermanCatalogueTests
     [InlineData("longest is the side less one", "51 levels")]
     [InlineData("word lengths", "3-11")]
     [InlineData("distinct names", "100")]
+    // Level 83's name reads "Militärischer Rang" since its ending was corrected.
     [InlineData("names with blanks", "30 Emotionen und Gefühle; 59 Geometrische Figuren; 83 Militärischer Rang")]
     [InlineData("name characters besides A-Z and a-z", " ßäöü")]
     [InlineData("words by letter besides A-Z", "Ä:31 É:2 Ö:11 Ú:1 Ü:27 ß:1")]
