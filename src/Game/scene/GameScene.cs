@@ -17,7 +17,7 @@ public static partial class GameScene
     /// <summary>Height of the layout rectangle that holds every screen.</summary>
     internal const float LayoutHeight = 1700f;
 
-    internal const float WordFontSize = 36f;
+    internal const float WordFontSize = 35f;
 
     public static void Build(Scene scene)
     {
@@ -170,13 +170,13 @@ public static partial class GameScene
         c.levelName = title;
 
         // Word panel: nine slots in three columns.
-        var wordsFrame = Ui.Node("WordsFrame", layout, 0, 540, 1040, 300);
+        var wordsFrame = Ui.Node("WordsFrame", layout, 0, 540, 1060, 300);
         Ui.Card(wordsFrame, Palette.Card, 36);
         c.words = new List<SceneObject>();
         for (int i = 0; i < 9; i++)
         {
-            float x = (i % 3 - 1) * 340f, y = 92f - (i / 3) * 92f;
-            var slot = Ui.Node($"Word{i}", wordsFrame, x, y, 336, 84);
+            float x = (i % 3 - 1) * 347f, y = 92f - (i / 3) * 92f;
+            var slot = Ui.Node($"Word{i}", wordsFrame, x, y, 345, 84);
             c.words.Add(slot);
         }
         c.wordsFrame = wordsFrame;

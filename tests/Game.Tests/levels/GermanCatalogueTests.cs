@@ -240,36 +240,8 @@ public class GermanCatalogueTests
         Assert.Equal(CatalogueRules.Readings(word, l.chars, 11).Single(), cells);
     }
 
-    // The hint's search: start cells in map order, then directions in their fixed order; first full match wins.
-    private static List<int>? HintCells(string word, CharMap chars, int n)
-    {
-        int[] steps = { 1, -1, n, -n, n + 1, -n - 1, -n + 1, n - 1 };
-        foreach (var (start, _) in chars)
-        for (int d = 0; d < 8; d++)
-        {
-            int q = start / n, r = start % n, current = start;
-            var cells = new List<int>();
-            for (int s = 0; s < word.Length; s++)
-            {
-                bool inside = d switch
-                {
-                    0 => r + s < n,
-                    1 => r - s >= 0,
-                    2 => q + s < n,
-                    3 => q - s >= 0,
-                    4 => r + s < n && q + s < n,
-                    5 => r - s >= 0 && q - s >= 0,
-                    6 => r + s < n && q - s >= 0,
-                    _ => r - s >= 0 && q + s < n,
-                };
-                if (!inside || !chars.TryGetValue(current, out var c) || c != word[s]) { cells = null; break; }
-                cells.Add(current);
-                current += steps[d];
-            }
-            if (cells != null) return cells;
-        }
-        return null;
-    }
+    // The cells the game's hint search pulses for the word.
+    private static List<int>? HintCells(string word, CharMap chars, int n) => Controller.FindWordInGrid(new Word(word), chars, n);
 
     // ---- generated grids ----
 
