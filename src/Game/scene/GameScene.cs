@@ -217,6 +217,8 @@ public static partial class GameScene
         t.SizeDelta = new Vector2(64, 60);
         var label = Ui.Text(t, "", WordFontSize, Palette.Ink, bold: true);
         label.TakesPointer = false;
+        // The letter's rectangle hugs its glyph, so that a hidden letter's "*" sits on its middle.
+        label.FitWidth = true;
         t.AddComponent<HeadLetter>();
         return t;
     }

@@ -18,19 +18,39 @@ public sealed class Label : Graphic
     public string Text
     {
         get => text;
-        set => text = value ?? "";
+        set
+        {
+            text = value ?? "";
+            FitWidthToText();
+        }
     }
 
     public float FontSize
     {
         get => fontSize;
-        set => fontSize = value;
+        set
+        {
+            fontSize = value;
+            FitWidthToText();
+        }
     }
 
     public bool Bold
     {
         get => bold;
-        set => bold = value;
+        set
+        {
+            bold = value;
+            FitWidthToText();
+        }
+    }
+
+    /// <summary>Keep the rectangle's width equal to the text's preferred width (a label that hugs its text).</summary>
+    public bool FitWidth { get; set; }
+
+    private void FitWidthToText()
+    {
+        if (FitWidth && Owner != null) Owner.SetWidth(PreferredWidth);
     }
 
     public TextAlign Align { get; set; } = TextAlign.Center;
