@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using WordSearch.Runtime;
+using Xunit.Abstractions;
+
+namespace WordSearch.Game.Tests;
+
+/// <summary>Makes every picture and sound afresh, prints how long each took (never asserted) and
+/// writes the pictures as PNG files to a folder under the temp directory, for looking at.</summary>
+public sealed class ArtPreview(ITestOutputHelper output)
+{
+    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "wordsearch-art");
+
+    [Fact]
+    public void MakesEverythingAndReportsTimings()
+    {
+        Directory.CreateDirectory(Folder);
+        var font = Time("font load", () => GlyphRasterizer.Bold);
+        var backgrounds = Time("backgrounds (4, parallel)", () => BackgroundArt.BuildAll(font));
+        Time("background 0 alone", () => BackgroundArt.Build(0, font));
+        var logos = Time("logos (6, parallel)", () => LogoArt.BuildAll(font));
+        Time("logo 0 alone", () => LogoArt.Build(0, font));
+        var icons = Time("icons (8, parallel)", IconArt.BuildAll);
+        var glow = Time("glow", CelebrationArt.Glow);
+        var confetti = Time("confetti", CelebrationArt.Confetti);
+
+        var written = new List<string>();
+        void Save(Picture p) { var f = Path.Combine(Folder, p.Name + ".png"); PngFile.Write(p, f); written.Add(f); }
+        foreach (var p in backgrounds) Save(p);
+        foreach (var p in logos) Save(p);
+        foreach (var p in icons) Save(p);
+        Save(glow);
+        Save(confetti);
+        Save(Preview.LogosOnBackgrounds(backgrounds, logos));
+        Save(Preview.IconSheet(icons));
+        Save(Preview.Celebration(backgrounds[0], glow, confetti));
+
+        output.WriteLine($"pictures written to {Folder}");
+        Assert.All(written, f => Assert.True(new FileInfo(f).Length > 0, f));
+    }
+
+    private T Time<T>(string what, Func<T> make)
+    {
+        var watch = Stopwatch.StartNew();
+        var result = make();
+        output.WriteLine($"{what}: {watch.Elapsed.TotalMilliseconds:0.0} ms");
+        return result;
+    }
+}
