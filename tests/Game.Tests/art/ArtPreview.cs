@@ -5,7 +5,8 @@ using Xunit.Abstractions;
 namespace WordSearch.Game.Tests;
 
 /// <summary>Makes every picture and sound afresh, prints how long each took (never asserted) and
-/// writes the pictures as PNG files to a folder under the temp directory, for looking at.</summary>
+/// writes the pictures as PNG files to a folder under the temp directory, for looking at.
+/// Run alone to see first-use costs: <c>dotnet test -c Release --filter ArtPreview --logger "console;verbosity=detailed"</c>.</summary>
 public sealed class ArtPreview(ITestOutputHelper output)
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "wordsearch-art");
@@ -22,6 +23,12 @@ public sealed class ArtPreview(ITestOutputHelper output)
         var icons = Time("icons (8, parallel)", IconArt.BuildAll);
         var glow = Time("glow", CelebrationArt.Glow);
         var confetti = Time("confetti", CelebrationArt.Confetti);
+
+        Time("click", EffectSounds.Click);
+        Time("found chime", EffectSounds.Chime);
+        var music = Time($"music ({MusicSounds.Count}, parallel)", MusicSounds.BuildAll);
+        Time("music 0 alone", () => MusicSounds.Build(0));
+        foreach (var m in music) output.WriteLine($"  {m.Name}: {m.Length:0.0} s");
 
         var written = new List<string>();
         void Save(Picture p) { var f = Path.Combine(Folder, p.Name + ".png"); PngFile.Write(p, f); written.Add(f); }

@@ -38,6 +38,23 @@ internal sealed class ArtCanvas
         px[k + 3] = (byte)(scale + px[k + 3] * keep + 0.5f);
     }
 
+    /// <summary>Reads a pixel for layering several shapes on it in one go (see <see cref="Store"/>).</summary>
+    public Pixel Load(int i)
+    {
+        int k = 4 * i;
+        const float n = 1 / 255f;
+        return new Pixel { R = Px[k] * n, G = Px[k + 1] * n, B = Px[k + 2] * n, A = Px[k + 3] * n };
+    }
+
+    public void Store(int i, in Pixel p)
+    {
+        int k = 4 * i;
+        Px[k] = (byte)(p.R * 255f + 0.5f);
+        Px[k + 1] = (byte)(p.G * 255f + 0.5f);
+        Px[k + 2] = (byte)(p.B * 255f + 0.5f);
+        Px[k + 3] = (byte)(p.A * 255f + 0.5f);
+    }
+
     /// <summary>Sets an opaque pixel from colour channels in [0, 1], with an offset in 1/255 steps (dither).</summary>
     public void SetOpaque(int i, float r, float g, float b, float offset = 0)
     {
@@ -108,6 +125,24 @@ internal sealed class ArtCanvas
         h = (h ^ (h >> 13)) * 1274126177u;
         h ^= h >> 16;
         return (h & 0xFFFF) / 65536f;
+    }
+}
+
+/// <summary>One premultiplied pixel in floats, for stacking layers before it is stored.</summary>
+internal struct Pixel
+{
+    public float R, G, B, A;
+
+    public void Over(Color c, float a)
+    {
+        a *= c.a;
+        if (a <= 0) return;
+        if (a > 1) a = 1;
+        float keep = 1 - a;
+        R = c.r * a + R * keep;
+        G = c.g * a + G * keep;
+        B = c.b * a + B * keep;
+        A = a + A * keep;
     }
 }
 

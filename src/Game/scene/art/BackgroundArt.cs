@@ -32,15 +32,15 @@ internal static class BackgroundArt
             letters[i] = rnd.NextFloat() < 0.55f ? Letters[rnd.Next(Letters.Length)] : ' ';
         }
         var canvas = new ArtCanvas(Width, Height);
-        var ink = font == null ? null : PatternLetters(font, letters);
-        Parallel.For(0, Height, y => Row(canvas, index, y, tiles, ink));
+        Parallel.For(0, Height, y => Row(canvas, index, y, tiles));
+        if (font != null) PatternLetters(canvas, font, letters, GamePalette.Grounds[index].bottom);
         Bokeh(canvas, rnd, GamePalette.Grounds[index].top);
         return canvas.ToPicture("background" + index);
     }
 
     /// <summary>One row of gradient, light, vignette and tile pattern, written as opaque colour.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Row(ArtCanvas canvas, int index, int y, float[] tiles, CoverageMask? ink)
+    private static void Row(ArtCanvas canvas, int index, int y, float[] tiles)
     {
         var (top, bottom) = GamePalette.Grounds[index];
         // The light sits in a different corner of each ground, so that a cross-fade moves it.
@@ -78,11 +78,6 @@ internal static class BackgroundArt
                 float w = face * a;
                 r += (1 - r) * w; g += (1 - g) * w; b += (1 - b) * w;
             }
-            if (ink != null)
-            {
-                float a = 0.13f * ink[y * Width + x];
-                r += (bottom.r - r) * a; g += (bottom.g - g) * a; b += (bottom.b - b) * a;
-            }
 
             float ex = u - 0.5f, ey = v - 0.5f;
             float vig = 1 - 0.3f * (ex * ex + ey * ey);
@@ -100,14 +95,14 @@ internal static class BackgroundArt
     private static int CellIndex(int cx, int cy) =>
         Math.Clamp(cy + Span, 0, 2 * Span - 1) * 2 * Span + Math.Clamp(cx + Span, 0, 2 * Span - 1);
 
-    /// <summary>Coverage of the letters of the tiles that carry one, turned with the pattern.</summary>
-    private static CoverageMask PatternLetters(GlyphRasterizer font, char[] letters)
+    /// <summary>The letters of the tiles that carry one, turned with the pattern, each through a mask of its own size.</summary>
+    private static void PatternLetters(ArtCanvas canvas, GlyphRasterizer font, char[] letters, Color ink)
     {
         float size = TileHalf * 1.25f;
         float cap = font.InkBounds('H').Height;
         var centre = new Vector2(Width / 2f, Height / 2f);
         var toScreen = Matrix3x2.CreateRotation(Tilt) * Matrix3x2.CreateTranslation(centre);
-        var mask = new CoverageMask(Width, Height);
+        int box = (int)(TileHalf * 2);
         for (int cy = -Span; cy < Span; cy++)
             for (int cx = -Span; cx < Span; cx++)
             {
@@ -115,13 +110,14 @@ internal static class BackgroundArt
                 if (c == ' ') continue;
                 var tileCentre = new Vector2((cx + 0.5f) * Cell, (cy + 0.5f) * Cell);
                 var screen = Vector2.Transform(tileCentre, toScreen);
-                if (screen.X < -Cell || screen.X > Width + Cell || screen.Y < -Cell || screen.Y > Height + Cell) continue;
-                var ink = font.InkBounds(c);
-                var origin = tileCentre + new Vector2(-(ink.X + ink.Width / 2) * size, cap * size / 2);
-                font.Fill(mask, c.ToString(), size, origin, toScreen);
+                if (screen.X < -TileHalf || screen.X > Width + TileHalf || screen.Y < -TileHalf || screen.Y > Height + TileHalf) continue;
+                int ox = (int)screen.X - box / 2, oy = (int)screen.Y - box / 2;
+                var glyphs = font.InkBounds(c);
+                var origin = tileCentre + new Vector2(-(glyphs.X + glyphs.Width / 2) * size, cap * size / 2);
+                var mask = new CoverageMask(box, box);
+                font.Fill(mask, c.ToString(), size, origin, toScreen * Matrix3x2.CreateTranslation(-ox, -oy));
+                canvas.FillMask(mask, ox, oy, ink, 0.13f);
             }
-        _ = mask.Coverage;
-        return mask;
     }
 
     /// <summary>Soft out-of-focus discs, a little brighter towards the rim.</summary>

@@ -77,7 +77,7 @@ internal static class LogoArt
         if (job.X1 <= job.X0 || job.Y1 <= job.Y0) return;
         if (letter is char ch && font != null)
         {
-            var glyph = new CoverageMask(job.X1 - job.X0, job.Y1 - job.Y0);
+            var glyph = new CoverageMask(job.GlyphX1 - job.X0, job.GlyphY1 - job.Y0);
             float size = half.Y * 2 * 0.68f;
             var ink = font.InkBounds(ch);
             float cap = font.InkBounds('H').Height;
@@ -99,6 +99,8 @@ internal static class LogoArt
         private readonly float radius, rim, lipDepth, shadowBlur, cos, sin, shadeStep;
         private readonly Color face, top, lip;
         public readonly int X0, X1, Y0, Y1;
+        /// <summary>The letter's mask starts at (X0, Y0) and ends with the tile's face.</summary>
+        public readonly int GlyphX1, GlyphY1;
         public CoverageMask? Glyph;
 
         public TileJob(ArtCanvas canvas, Vector2 centre, Vector2 half, float tilt, Color face)
@@ -127,46 +129,64 @@ internal static class LogoArt
             X1 = Math.Min(canvas.Width, (int)(centre.X + reachX) + 1);
             Y0 = Math.Max(0, (int)(centre.Y - reachY));
             Y1 = Math.Min(canvas.Height, (int)(centre.Y + reachY + lipDepth + half.Y * 0.14f) + 1);
+            GlyphX1 = Math.Min(X1, (int)(centre.X + reachX - margin) + 1);
+            GlyphY1 = Math.Min(Y1, (int)(centre.Y + reachY - margin) + 1);
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Row(int y)
         {
-            var shadow = GamePalette.PanelShadow;
-            var cream = GamePalette.Tile;
-            int gw = X1 - X0;
+            int gw = GlyphX1 - X0;
             int step = (int)shadeStep * gw;
             for (int x = X0; x < X1; x++)
             {
                 var q = Turn(new Vector2(x + 0.5f, y + 0.5f) - centre, cos, sin);
-                float dShadow = Sdf.RoundedBox(q - shadowOffset, half, radius) - rim;
                 float dFace = Sdf.RoundedBox(q, half, radius);
-                float dLip = Sdf.RoundedBox(q - new Vector2(0, lipDepth), half, radius);
-                float dRim = MathF.Min(dFace, dLip) - rim;
-                if (dShadow >= shadowBlur && dRim >= 0.5f) continue;
                 int i = y * canvas.Width + x;
-
-                canvas.Over(i, shadow, Sdf.Coverage(dShadow, shadowBlur));
-                float aRim = Sdf.Coverage(dRim);
-                if (aRim <= 0) continue;
-                canvas.Over(i, cream, aRim);
-                canvas.Over(i, lip, Sdf.Coverage(dLip));
-
-                float aFace = Sdf.Coverage(dFace);
-                if (aFace <= 0) continue;
-                float t = Math.Clamp((q.Y / half.Y + 1) / 2, 0, 1);
-                canvas.Over(i, Sdf.Mix(top, face, t), aFace);
-                if (q.Y < 0)
+                Pixel px;
+                if (dFace <= -0.5f)
                 {
-                    float gloss = Sdf.Coverage(Sdf.Ellipse(q, glossCentre, half.X * 0.78f, half.Y * 0.32f, 0), half.Y * 0.18f);
-                    canvas.Over(i, Color.White, 0.16f * gloss * aFace);
+                    // Inside the face, which hides everything beneath it.
+                    px = default;
+                    Face(ref px, q, 1, x, y, gw, step);
                 }
-
-                if (Glyph == null) continue;
-                int gi = (y - Y0) * gw + (x - X0);
-                if (gi >= step) canvas.Over(i, lip, 0.75f * Glyph[gi - step] * aFace);
-                canvas.Over(i, Color.White, Glyph[gi]);
+                else
+                {
+                    float dShadow = Sdf.RoundedBox(q - shadowOffset, half, radius) - rim;
+                    float dLip = Sdf.RoundedBox(q - new Vector2(0, lipDepth), half, radius);
+                    float dRim = MathF.Min(dFace, dLip) - rim;
+                    if (dShadow >= shadowBlur && dRim >= 0.5f) continue;
+                    px = canvas.Load(i);
+                    px.Over(GamePalette.PanelShadow, Sdf.Coverage(dShadow, shadowBlur));
+                    float aRim = Sdf.Coverage(dRim);
+                    if (aRim > 0)
+                    {
+                        px.Over(GamePalette.Tile, aRim);
+                        px.Over(lip, Sdf.Coverage(dLip));
+                        float aFace = Sdf.Coverage(dFace);
+                        if (aFace > 0) Face(ref px, q, aFace, x, y, gw, step);
+                    }
+                }
+                canvas.Store(i, px);
             }
+        }
+
+        /// <summary>The face's gradient and gloss, then the letter's shade and the letter.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void Face(ref Pixel px, Vector2 q, float aFace, int x, int y, int gw, int step)
+        {
+            float t = Math.Clamp((q.Y / half.Y + 1) / 2, 0, 1);
+            px.Over(Sdf.Mix(top, face, t), aFace);
+            if (q.Y < 0)
+            {
+                float gloss = Sdf.Coverage(Sdf.Ellipse(q, glossCentre, half.X * 0.78f, half.Y * 0.32f, 0), half.Y * 0.18f);
+                px.Over(Color.White, 0.16f * gloss * aFace);
+            }
+
+            if (Glyph == null || x >= GlyphX1 || y >= GlyphY1) return;
+            int gi = (y - Y0) * gw + (x - X0);
+            if (gi >= step) px.Over(lip, 0.75f * Glyph[gi - step] * aFace);
+            px.Over(Color.White, Glyph[gi]);
         }
     }
 
