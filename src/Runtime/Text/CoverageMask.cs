@@ -28,7 +28,7 @@ public sealed class CoverageMask
     public int Height { get; }
 
     /// <summary>Curves are cut into lines no farther than this from the true curve (pixels).</summary>
-    public float Tolerance { get; set; } = 0.2f;
+    public float Tolerance { get; set; } = 0.1f;
 
     /// <summary>The coverage of each pixel, row by row. Reading it ends the adding of outlines:
     /// the sums are formed in place, once.</summary>
