@@ -31,7 +31,7 @@ public sealed class ArtPreview(ITestOutputHelper output)
         foreach (var m in music) output.WriteLine($"  {m.Name}: {m.Length:0.0} s");
 
         var written = new List<string>();
-        void Save(Picture p) { var f = Path.Combine(Folder, p.Name + ".png"); PngFile.Write(p, f); written.Add(f); }
+        void Save(Picture p, string? file = null) { var f = Path.Combine(Folder, (file ?? p.Name) + ".png"); PngFile.Write(p, f); written.Add(f); }
         foreach (var p in backgrounds) Save(p);
         foreach (var p in logos) Save(p);
         foreach (var p in icons) Save(p);
@@ -40,6 +40,8 @@ public sealed class ArtPreview(ITestOutputHelper output)
         Save(Preview.LogosOnBackgrounds(backgrounds, logos));
         Save(Preview.IconSheet(icons));
         Save(Preview.Celebration(backgrounds[0], glow, confetti));
+        if (GlyphRasterizer.Regular is { } regular) Save(regular.Render("Sopa de Letras · Поиск слов · Mots Mêlés · Wortsuche ß", 22, GamePalette.Ink), "text-regular");
+        if (font != null) Save(font.Render("Caça-Palavras ÇÃÉÊÑÜ Ёё", 48, GamePalette.Ink), "text-bold");
 
         output.WriteLine($"pictures written to {Folder}");
         Assert.All(written, f => Assert.True(new FileInfo(f).Length > 0, f));

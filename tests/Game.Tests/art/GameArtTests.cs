@@ -7,7 +7,7 @@ public class GameArtTests
     public static TheoryData<string, int, int> Sizes()
     {
         var data = new TheoryData<string, int, int>();
-        for (int i = 0; i < GameArt.Backgrounds.Count; i++) data.Add("background " + i, 540, 960);
+        for (int i = 0; i < GamePalette.Grounds.Length; i++) data.Add("background " + i, 540, 960);
         for (int i = 0; i < 6; i++) data.Add("logo " + i, 900, 360);
         foreach (var name in Icons.Keys) data.Add(name, 128, 128);
         data.Add("glow", 256, 256);

@@ -129,7 +129,7 @@ internal static class BackgroundArt
         {
             float r = 14 + 70 * rnd.NextFloat() * rnd.NextFloat() + (n < 3 ? 60 : 0);
             var c = new Vector2(Width * rnd.NextFloat(), Height * rnd.NextFloat());
-            float strength = 0.12f + 0.16f * rnd.NextFloat();
+            float strength = 0.14f + 0.2f * rnd.NextFloat();
             float soft = 3 + r * 0.3f;
             int x0 = Math.Max(0, (int)(c.X - r - soft)), x1 = Math.Min(Width, (int)(c.X + r + soft) + 1);
             int y0 = Math.Max(0, (int)(c.Y - r - soft)), y1 = Math.Min(Height, (int)(c.Y + r + soft) + 1);
