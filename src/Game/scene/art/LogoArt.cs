@@ -84,7 +84,7 @@ internal static class LogoArt
             var origin = new Vector2(-(ink.X + ink.Width / 2) * size, cap * size / 2 + half.Y * 0.02f);
             var place = Matrix3x2.CreateRotation(tilt) * Matrix3x2.CreateTranslation(centre - new Vector2(job.X0, job.Y0));
             font.Fill(glyph, ch.ToString(), size, origin, place);
-            _ = glyph.Coverage;
+            _ = glyph.Coverage; // summed once here, before the rows read it side by side
             job.Glyph = glyph;
         }
         Parallel.For(job.Y0, job.Y1, job.Row);
