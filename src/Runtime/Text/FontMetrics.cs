@@ -39,6 +39,9 @@ public sealed class FontMetrics
 
     public bool HasGlyph(char c) => IsApproximation ? c < 0x80 : glyphOfChar[c] != 0;
 
+    /// <summary>The font's glyph index of a character (0 = missing or no font file).</summary>
+    public int GlyphIndex(char c) => glyphOfChar[c];
+
     /// <summary>Advance of one character at font size 1.</summary>
     public float Advance(char c)
     {

@@ -1,0 +1,66 @@
+using WordSearch.Runtime;
+
+namespace WordSearch.Game;
+
+/// <summary>
+/// The game's pictures, all drawn in code: made together, side by side on the thread pool, at the first
+/// read of any of them, once per process, and shared by every scene load. Icons are white on a
+/// transparent ground, for the scene to tint.
+/// </summary>
+public static class GameArt
+{
+    private static readonly Lazy<Set> art = new(Set.Make);
+
+    /// <summary>Makes the pictures now (they are otherwise made at the first read of any of them).</summary>
+    public static void Prepare() => _ = art.Value;
+
+    /// <summary>Full-screen grounds (540 × 960, opaque), each in its own hue.</summary>
+    public static IReadOnlyList<Picture> Backgrounds => art.Value.Backgrounds;
+
+    /// <summary>The title logos (900 × 360, transparent), by language index: 0 English, 1 Spanish,
+    /// 2 Russian, 3 Portuguese, 4 German, 5 French.</summary>
+    public static IReadOnlyList<Picture> Logos => art.Value.Logos;
+
+    public static Picture Logo(int language) => art.Value.Logos[language];
+
+    /// <summary>The title a logo shows.</summary>
+    public static string Title(int language) => LogoArt.TitleTexts[language];
+
+    /// <summary>Sound effects.</summary>
+    public static Picture Speaker => art.Value.Icons[IconArt.SpeakerIcon];
+    public static Picture MusicNote => art.Value.Icons[IconArt.MusicIcon];
+    /// <summary>A closed padlock, for a mode still locked.</summary>
+    public static Picture Lock => art.Value.Icons[IconArt.LockIcon];
+    /// <summary>A light bulb, for the hint button.</summary>
+    public static Picture Hint => art.Value.Icons[IconArt.HintIcon];
+    public static Picture Back => art.Value.Icons[IconArt.BackIcon];
+    /// <summary>A gear, for settings.</summary>
+    public static Picture Settings => art.Value.Icons[IconArt.SettingsIcon];
+    public static Picture Close => art.Value.Icons[IconArt.CloseIcon];
+    public static Picture Check => art.Value.Icons[IconArt.CheckIcon];
+
+    /// <summary>A soft white glow with rays (256 × 256) for behind the level-complete panel.</summary>
+    public static Picture Glow => art.Value.Glow;
+
+    /// <summary>Coloured confetti in a ring (512 × 512).</summary>
+    public static Picture Confetti => art.Value.Confetti;
+
+    private sealed class Set
+    {
+        public Picture[] Backgrounds = [], Logos = [], Icons = [];
+        public Picture Glow = null!, Confetti = null!;
+
+        public static Set Make()
+        {
+            var font = GlyphRasterizer.Bold;
+            var s = new Set();
+            Parallel.Invoke(
+                () => s.Backgrounds = BackgroundArt.BuildAll(font),
+                () => s.Logos = LogoArt.BuildAll(font),
+                () => s.Icons = IconArt.BuildAll(),
+                () => s.Glow = CelebrationArt.Glow(),
+                () => s.Confetti = CelebrationArt.Confetti());
+            return s;
+        }
+    }
+}
