@@ -12,10 +12,17 @@ public static partial class GameScene
         Ui.Image(b, Palette.Backdrop, 0, takesPointer: true);
     }
 
-    private static SceneObject Dialog(string name, SceneObject root, float w, float h)
+    private static SceneObject Dialog(string name, SceneObject root, float w, float h, bool celebrate = false)
     {
         var d = Ui.Node(name, root, 0, 40, w, h);
         Backdrop(d);
+        if (celebrate)
+        {
+            var glow = Ui.Node("Glow", d, 0, 30, 1100, 1100);
+            Ui.Image(glow, Palette.Gold.WithAlpha(0.85f)).picture = GameArt.Glow;
+            var confetti = Ui.Node("Confetti", d, 0, 30, 1000, 1000);
+            Ui.Image(confetti, Color.White).picture = GameArt.Confetti;
+        }
         var card = Ui.Fill("Card", d);
         var img = Ui.Card(card, Palette.Card, 44);
         img.OutlineColor = Palette.CardEdge;
@@ -26,10 +33,13 @@ public static partial class GameScene
 
     private static void BuildLevelComplete(Controller c, SceneObject root)
     {
-        var panel = Dialog("LevelComplete", root, 600, 420);
+        var panel = Dialog("LevelComplete", root, 600, 420, celebrate: true);
         panel.AddComponent<LevelComplete>();
-        var glow = Ui.Node("Stars", panel, 0, 150, 260, 90);
-        Ui.Text(glow, "★ ★ ★", 64, Palette.Accent, bold: true);
+        // The stars sit on the panel's top edge, whatever size the language gives the panel.
+        var stars = Ui.Node("Stars", panel, 0, 0, 300, 110);
+        stars.AnchorMin = stars.AnchorMax = new Vector2(0.5f, 1f);
+        stars.AnchoredPosition = new Vector2(0, 20);
+        Ui.Text(stars, "★★★", 88, Palette.Gold, bold: true).ShadowColor = Palette.Shadow;
         var text = Ui.Node("LevelCompleteText", panel, 0, 45, 540, 150);
         c.levelCompleteText = Ui.Text(text, "", 60, Palette.Ink, bold: true, wrap: true);
         c.levelCompleteText.MinFontSize = 28;
@@ -39,11 +49,11 @@ public static partial class GameScene
 
     private static void BuildSettings(Controller c, SceneObject root)
     {
-        var d = Dialog("Settings", root, 550, 520);
-        var gear = Ui.Node("SettingsIcon", d, 0, 185, 90, 90);
+        var d = Dialog("Settings", root, 550, 440);
+        var gear = Ui.Node("SettingsIcon", d, 0, 150, 90, 90);
         if (SceneIcons.Gear != null) Ui.Image(gear, Palette.Secondary).picture = SceneIcons.Gear;
         else Ui.Text(gear, "⚙", 70, Palette.Secondary);
-        c.closeSettingsButton = Ui.IconButton("CloseSettingsButton", d, 225, 205, 84, Palette.InkSoft, SceneIcons.Close, "×", c.SettingsCloseButtonClick).Owner;
+        c.closeSettingsButton = Ui.IconButton("CloseSettingsButton", d, 225, 170, 84, Palette.InkSoft, SceneIcons.Close, "×", c.SettingsCloseButtonClick).Owner;
 
         // Icons stand a fixed distance from the panel's left edge.
         var icons = new SceneObject("IconColumn");
@@ -51,16 +61,16 @@ public static partial class GameScene
         icons.AnchorMin = icons.AnchorMax = new Vector2(0, 0.5f);
         icons.Pivot = new Vector2(0, 0.5f);
         icons.SizeDelta = new Vector2(0, 400);
-        icons.AnchoredPosition = Vector2.Zero;
+        icons.AnchoredPosition = new Vector2(22, 0);
 
-        c.soundIcon = SettingsIcon(icons, "SoundIcon", 30, SceneIcons.Speaker, "♪");
-        c.musicIcon = SettingsIcon(icons, "MusicIcon", -110, SceneIcons.Music, "♫");
-        var soundText = Ui.Node("SoundText", d, -60, 30, 220, 70);
+        c.soundIcon = SettingsIcon(icons, "SoundIcon", 10, SceneIcons.Speaker, "♪");
+        c.musicIcon = SettingsIcon(icons, "MusicIcon", -120, SceneIcons.Music, "♫");
+        var soundText = Ui.Node("SoundText", d, -60, 10, 220, 70);
         c.soundText = Ui.Text(soundText, "Effects", 34, Palette.Ink, bold: true, align: TextAlign.Left);
-        var musicText = Ui.Node("MusicText", d, -60, -110, 220, 70);
+        var musicText = Ui.Node("MusicText", d, -60, -120, 220, 70);
         c.musicText = Ui.Text(musicText, "Music", 34, Palette.Ink, bold: true, align: TextAlign.Left);
-        c.soundToggle = Ui.Switch("SoundToggle", d, 150, 30, c.SoundOnValueChanged);
-        c.musicToggle = Ui.Switch("MusicToggle", d, 150, -110, c.MusicOnValueChanged);
+        c.soundToggle = Ui.Switch("SoundToggle", d, 150, 10, c.SoundOnValueChanged);
+        c.musicToggle = Ui.Switch("MusicToggle", d, 150, -120, c.MusicOnValueChanged);
         c.settings = d;
     }
 

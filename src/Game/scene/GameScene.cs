@@ -134,7 +134,7 @@ public static partial class GameScene
         var holder = Ui.Node(name, layout, x, 40, 310, 190);
         toggle = ChoiceToggle(holder, "", group, onChanged, out _, 10);
         image = Ui.Node(name + "Image", holder, 0, 38, 150, 60);
-        Ui.Text(image, new string('★', stars), 50, Palette.Accent, bold: true);
+        Ui.Text(image, new string('★', stars), 50, Palette.Gold, bold: true);
         var textObject = Ui.Node(name + "Text", holder, 0, -45, 290, 60);
         text = Ui.Text(textObject, name, 40, Palette.Ink, bold: true);
         return holder;
@@ -199,7 +199,7 @@ public static partial class GameScene
         frameImage.ShadowColor = Palette.Shadow;
         frame.AddComponent<SelectedLetters>();
         var frameText = Ui.Fill("SelectedLettersText", frame);
-        Ui.Text(frameText, "", 52, Palette.White, bold: true);
+        Ui.Text(frameText, "", 52, Palette.White, bold: true).ShadowColor = new Color(0, 0, 0, 0.18f);
         frame.SetActive(false);
         c.selectedLettersFrame = frame;
         c.selectedLettersText = frameText;

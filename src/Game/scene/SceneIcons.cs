@@ -2,14 +2,14 @@ using WordSearch.Runtime;
 
 namespace WordSearch.Game;
 
-/// <summary>Icon pictures of the scene; null where none is made yet (a glyph stands in).</summary>
+/// <summary>Icon pictures of the scene (white, tinted by their image's colour).</summary>
 internal static class SceneIcons
 {
-    public static Picture? Lock => null;
-    public static Picture? Back => null;
-    public static Picture? Gear => null;
-    public static Picture? Hint => null;
-    public static Picture? Close => null;
-    public static Picture? Speaker => null;
-    public static Picture? Music => null;
+    public static Picture? Lock => GameArt.Lock;
+    public static Picture? Back => GameArt.Back;
+    public static Picture? Gear => GameArt.Settings;
+    public static Picture? Hint => GameArt.Hint;
+    public static Picture? Close => GameArt.Close;
+    public static Picture? Speaker => GameArt.Speaker;
+    public static Picture? Music => GameArt.MusicNote;
 }

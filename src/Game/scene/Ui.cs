@@ -70,7 +70,7 @@ internal static class Ui
         var b = o.AddComponent<Button>();
         b.onClick = onClick;
         var t = Fill(name + "Text", o);
-        label = Text(t, text, fontSize, textColor ?? Palette.White, bold: true);
+        label = Text(t, text, fontSize, textColor ?? Palette.TextOnButton, bold: true);
         return b;
     }
 

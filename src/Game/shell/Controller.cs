@@ -76,6 +76,9 @@ public sealed partial class Controller : Component
     private readonly float minTargetTransparent = 0f;
     private readonly float maxTargetTransparent = 1.0f;
 
+    /// <summary>Makes the next start-up a fresh one (menu showing), as an option change does; for tooling that reloads the scene itself.</summary>
+    internal static void MarkFreshStart() => firstRun = false;
+
     // Read access for tests and diagnostics.
     internal static bool FirstRun => firstRun;
     internal static int BackgroundIndex => backgroundIndex;
