@@ -84,6 +84,25 @@ public class StartupTests
     }
 
     [Fact]
+    public void ASelectionLeftLiveByThePreviousSceneIsForgotten()
+    {
+        using var h = new GameHarness();
+        h.Play();
+        h.Host.Press(h.Tile(0, 0));
+        h.Host.MoveTo(h.Tile(0, 2));
+        Assert.Equal(3, Letter.SelectionLength);
+        Controller.MarkFreshStart();
+        h.Host.RequestSceneLoad(GameScene.Name);
+        h.Run(1);
+        Assert.Equal(0, Letter.SelectionLength);
+        Assert.Empty(Letter.FlyingCopies);
+        Assert.Null(Letter.LiveBar);
+        h.Play();
+        h.FindWord(h.CurrentLevel.words[0]);
+        Assert.True(h.CurrentLevel.words[0].isFound);
+    }
+
+    [Fact]
     public void StoredUnlocksAndDifficultyAreShown()
     {
         using var h = new GameHarness(p =>
