@@ -121,23 +121,33 @@ public sealed partial class Controller
         return done;
     }
 
-    private void MenuEnd()
+    private void MenuEnd() => SetMenuGroupActive(false);
+
+    /// <summary>Activates or deactivates the menu group in its order, with the lock buttons of locked modes between the difficulties and Play.</summary>
+    private void SetMenuGroupActive(bool active)
     {
-        logo.SetActive(false);
-        englishLanguage.SetActive(false);
-        spanishLanguage.SetActive(false);
-        russianLanguage.SetActive(false);
-        portugueseLanguage.SetActive(false);
-        germanLanguage.SetActive(false);
-        frenchLanguage.SetActive(false);
-        easy.SetActive(false);
-        middle.SetActive(false);
-        hard.SetActive(false);
-        if (unlockMiddleMode == 0) middleButton.SetActive(false);
-        if (unlockHardMode == 0) hardButton.SetActive(false);
-        playButton.SetActive(false);
-        settingsButton.SetActive(false);
-        exitButton.SetActive(false);
+        logo.SetActive(active);
+        englishLanguage.SetActive(active);
+        spanishLanguage.SetActive(active);
+        russianLanguage.SetActive(active);
+        portugueseLanguage.SetActive(active);
+        germanLanguage.SetActive(active);
+        frenchLanguage.SetActive(active);
+        easy.SetActive(active);
+        middle.SetActive(active);
+        hard.SetActive(active);
+        if (unlockMiddleMode == 0) middleButton.SetActive(active);
+        if (unlockHardMode == 0) hardButton.SetActive(active);
+        playButton.SetActive(active);
+        settingsButton.SetActive(active);
+        exitButton.SetActive(active);
+    }
+
+    /// <summary>The game-screen group at scale 0 and active, ready to grow in.</summary>
+    private void PrepareGameScreen()
+    {
+        foreach (var o in GameGroup()) o.LocalScale = minScale;
+        foreach (var o in GameGroup()) o.SetActive(true);
     }
 
     private void GameScreenEnd()
@@ -153,21 +163,7 @@ public sealed partial class Controller
             return;
         }
         foreach (var o in MenuGroup()) o.LocalScale = minScale;
-        logo.SetActive(true);
-        englishLanguage.SetActive(true);
-        spanishLanguage.SetActive(true);
-        russianLanguage.SetActive(true);
-        portugueseLanguage.SetActive(true);
-        germanLanguage.SetActive(true);
-        frenchLanguage.SetActive(true);
-        easy.SetActive(true);
-        middle.SetActive(true);
-        hard.SetActive(true);
-        if (unlockMiddleMode == 0) middleButton.SetActive(true);
-        if (unlockHardMode == 0) hardButton.SetActive(true);
-        playButton.SetActive(true);
-        settingsButton.SetActive(true);
-        exitButton.SetActive(true);
+        SetMenuGroupActive(true);
         showMenu = true;
     }
 

@@ -13,16 +13,7 @@ public sealed partial class Controller
         MultiTouchOff();
         if (block) return;
         block = true;
-        wordsFrame.LocalScale = minScale;
-        lettersFrame.LocalScale = minScale;
-        buttonBack.LocalScale = minScale;
-        levelFrame.LocalScale = minScale;
-        buttonSettings.LocalScale = minScale;
-        wordsFrame.SetActive(true);
-        lettersFrame.SetActive(true);
-        buttonBack.SetActive(true);
-        levelFrame.SetActive(true);
-        buttonSettings.SetActive(true);
+        PrepareGameScreen();
         disappearMenu = true;
     }
 

@@ -67,58 +67,37 @@ public sealed partial class Controller
 
     private void ContinueAfterFinishedLevel()
     {
-        logo.SetActive(false);
-        englishLanguage.SetActive(false);
-        spanishLanguage.SetActive(false);
-        russianLanguage.SetActive(false);
-        portugueseLanguage.SetActive(false);
-        germanLanguage.SetActive(false);
-        frenchLanguage.SetActive(false);
-        easy.SetActive(false);
-        middle.SetActive(false);
-        hard.SetActive(false);
-        if (unlockMiddleMode == 0) middleButton.SetActive(false);
-        if (unlockHardMode == 0) hardButton.SetActive(false);
-        playButton.SetActive(false);
-        settingsButton.SetActive(false);
-        exitButton.SetActive(false);
+        SetMenuGroupActive(false);
 
-        wordsFrame.LocalScale = minScale;
-        lettersFrame.LocalScale = minScale;
-        buttonBack.LocalScale = minScale;
-        levelFrame.LocalScale = minScale;
-        buttonSettings.LocalScale = minScale;
-        wordsFrame.SetActive(true);
-        lettersFrame.SetActive(true);
-        buttonBack.SetActive(true);
-        levelFrame.SetActive(true);
-        buttonSettings.SetActive(true);
+        PrepareGameScreen();
         showGame = true;
 
         backgroundImageFirst.Owner.SetActive(isFirstBackgroundActive);
         backgroundImageSecond.Owner.SetActive(isSecondBackgroundActive);
         if (backgroundImageFirst.Owner.ActiveSelf)
         {
-            backgroundImageFirst.picture = backgrounds[backgroundIndex];
-            backgroundIndex = DrawOtherIndex(backgrounds.Count, backgroundIndex);
-            backgroundImageSecond.picture = backgrounds[backgroundIndex];
-            backgroundImageSecond.color = backgroundImageSecond.color.WithAlpha(minTargetTransparent);
-            backgroundImageSecond.Owner.SetActive(true);
+            StartCrossFade(backgroundImageFirst, backgroundImageSecond);
             isSecondBackgroundActive = true;
             disappearFirstBackground = true;
             showSecondBackground = true;
         }
         else if (backgroundImageSecond.Owner.ActiveSelf)
         {
-            backgroundImageSecond.picture = backgrounds[backgroundIndex];
-            backgroundIndex = DrawOtherIndex(backgrounds.Count, backgroundIndex);
-            backgroundImageFirst.picture = backgrounds[backgroundIndex];
-            backgroundImageFirst.color = backgroundImageFirst.color.WithAlpha(minTargetTransparent);
-            backgroundImageFirst.Owner.SetActive(true);
+            StartCrossFade(backgroundImageSecond, backgroundImageFirst);
             isFirstBackgroundActive = true;
             disappearSecondBackground = true;
             showFirstBackground = true;
         }
+    }
+
+    /// <summary>The shown image keeps the current picture; the other gets a new one at alpha 0 and is activated.</summary>
+    private void StartCrossFade(Image shown, Image next)
+    {
+        shown.picture = backgrounds[backgroundIndex];
+        backgroundIndex = DrawOtherIndex(backgrounds.Count, backgroundIndex);
+        next.picture = backgrounds[backgroundIndex];
+        next.color = next.color.WithAlpha(minTargetTransparent);
+        next.Owner.SetActive(true);
     }
 
     private void FreshStart()
