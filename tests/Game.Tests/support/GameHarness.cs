@@ -15,7 +15,7 @@ public sealed class GameHarness : IDisposable
     private readonly List<(LogLevel level, string text)> log = new();
     private readonly IDisposable logSubscription;
 
-    public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 12345, string? prefsFolder = null, bool freshProcess = true, bool start = true)
+    public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 12345, string? prefsFolder = null, bool freshProcess = true, bool start = true, Func<FrameClock, IAudioDevice>? audio = null)
     {
         Log.WriteToConsole = false;
         logSubscription = Log.Listen((l, t) => { lock (log) log.Add((l, t)); });
@@ -26,6 +26,7 @@ public sealed class GameHarness : IDisposable
         var prefs = PreferenceStore.Open(PrefsFolder);
         seedPreferences?.Invoke(prefs);
         Host = new HeadlessHost(Canvas, prefs);
+        if (audio != null) Host.Audio = audio(Host.Clock);
         GameScene.Register(Host);
         Host.LoadScene(GameScene.Name, runStart: start);
         if (start) Host.Run(1);
