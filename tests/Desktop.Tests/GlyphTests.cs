@@ -22,6 +22,40 @@ public sealed class GlyphTests
         Assert.True(notMeasured.Length == 0, $"{font.Path} measures no glyph for: {new string(notMeasured)}");
     }
 
+    /// <summary>Every character the game shows: catalogue words and level names of all six languages,
+    /// the interface texts, the level-number formats and the hidden-letter mark.</summary>
+    private static char[] GameCharacters()
+    {
+        var texts = new List<string> { "*" };
+        for (int language = 0; language < 6; language++)
+            foreach (var level in WordSearch.Game.Controller.Catalogue(language))
+            {
+                texts.Add(level.levelName);
+                texts.AddRange(level.words.Select(w => w.word));
+            }
+        foreach (var t in WordSearch.Game.LanguageTexts.ByIndex)
+            texts.AddRange(new[] { t.Play, t.Settings, t.Exit, t.Sound, t.Music, t.Easy, t.Middle, t.Hard, t.ExitGame, t.Yes, t.No,
+                t.Ok, t.Cancel, t.MiddleAd, t.HardAd, t.Excellent, t.Next, t.Congratulations });
+        texts.AddRange(WordSearch.Game.Controller.levelNumberFormats.Select(f => string.Format(f, 1234567890)));
+        return texts.SelectMany(t => t).Where(c => !char.IsWhiteSpace(c)).Distinct().ToArray();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_character_the_game_shows_is_loaded_and_drawn(bool bold)
+    {
+        var font = Loaded(bold);
+        var shown = GameCharacters();
+        var atlas = GlyphSet.AtlasCodepoints().ToHashSet();
+        var notLoaded = shown.Where(c => !atlas.Contains(c)).ToArray();
+        var drawn = Rasterised(font.Path!, shown.Select(c => (int)c).ToArray());
+        var notDrawn = shown.Where(c => !drawn.Contains(c) || !font.HasGlyph(c)).ToArray();
+
+        Assert.True(notLoaded.Length == 0, $"not in the font atlas: {new string(notLoaded)}");
+        Assert.True(notDrawn.Length == 0, $"{font.Path} has no glyph for: {new string(notDrawn)}");
+    }
+
     [Fact]
     public void A_character_the_font_lacks_comes_back_empty()
     {
