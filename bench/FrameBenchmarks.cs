@@ -8,7 +8,7 @@ namespace WordSearch.Bench;
 /// frames; the copies of an 11-letter word fly for about 50 frames, so all measured frames see them.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 60)]
+[SimpleJob(launchCount: 1, warmupCount: 30, iterationCount: 60)]
 public class FrameBenchmarks
 {
     public const int FramesPerIteration = 40;

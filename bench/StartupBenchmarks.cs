@@ -10,7 +10,8 @@ namespace WordSearch.Bench;
 /// (statics reset, catalogue and scene assets already built, no earlier scene to tear down).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 60)]
+// Many warm-up loads: one load per iteration takes long to reach the JIT's optimised code.
+[SimpleJob(launchCount: 1, warmupCount: 300, iterationCount: 100)]
 public class StartupBenchmarks
 {
     private GameSession session = null!;
