@@ -29,6 +29,19 @@ public static class FrameAllocations
         }
     }
 
+    /// <summary>The steady screen again after a found word: its bar stays, its copies have landed.</summary>
+    public static void AfterFoundWord(int frames)
+    {
+        var s = ScreenStates.Open(ScreenState.Copies);
+        while (GameSession.CopiesFlying() > 0) s.Host.Frame(GameSession.FrameTime);
+        s.Frames(2);
+        ScreenStates.Check(ScreenState.Steady, s);
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        s.Frames(frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        Console.WriteLine($"{"Steady, found",-14} frames: {frames,5}  allocated: {(double)bytes / frames,9:0.0} B/frame ({bytes} B)  (one word found, its copies landed)");
+    }
+
     /// <summary>How many frames each state lasts from its set-up (copies land, a hint sweep repeats).</summary>
     public static void Durations()
     {

@@ -23,6 +23,7 @@ switch (args.Length > 0 ? args[0] : "")
     case "alloc":
         FrameAllocations.Durations();
         FrameAllocations.Run(args.Length > 1 ? int.Parse(args[1]) : 600);
+        FrameAllocations.AfterFoundWord(args.Length > 1 ? int.Parse(args[1]) : 600);
         return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(GeneratorBenchmarks).Assembly).Run(args);
