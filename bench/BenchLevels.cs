@@ -36,3 +36,17 @@ public static class BenchLevels
         return found;
     }
 }
+
+/// <summary>Brings code to the JIT's optimised tier before measuring: the runtime promotes a method only
+/// after enough calls and a quiet spell, which one-shot iterations reach late (the figures then drop mid-run).</summary>
+public static class JitWarmUp
+{
+    public static void Run(int rounds, Action round)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < rounds; i++) round();
+            Thread.Sleep(300);
+        }
+    }
+}

@@ -8,7 +8,7 @@ namespace WordSearch.Bench;
 /// frames; the copies of an 11-letter word fly for about 50 frames, so all measured frames see them.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 30, iterationCount: 60)]
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 60)]
 public class FrameBenchmarks
 {
     public const int FramesPerIteration = 40;
@@ -17,6 +17,13 @@ public class FrameBenchmarks
 
     [Params(ScreenState.Steady, ScreenState.Hint, ScreenState.Copies, ScreenState.HintAndCopies)]
     public ScreenState State { get; set; }
+
+    [GlobalSetup]
+    public void WarmUp() => JitWarmUp.Run(100, () =>
+    {
+        var s = ScreenStates.Open(State);
+        for (int i = 0; i < FramesPerIteration; i++) s.Host.Frame(1f / 60f);
+    });
 
     [IterationSetup]
     public void Open() => session = ScreenStates.Open(State);

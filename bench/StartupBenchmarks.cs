@@ -10,8 +10,7 @@ namespace WordSearch.Bench;
 /// (statics reset, catalogue and scene assets already built, no earlier scene to tear down).
 /// </summary>
 [MemoryDiagnoser]
-// Many warm-up loads: one load per iteration takes long to reach the JIT's optimised code.
-[SimpleJob(launchCount: 1, warmupCount: 300, iterationCount: 100)]
+[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 100)]
 public class StartupBenchmarks
 {
     private GameSession session = null!;
@@ -26,6 +25,13 @@ public class StartupBenchmarks
         frenchLevel = FrenchSide11(out var note);
         frenchSide11 = LevelFrench.levelListFr[frenchLevel];
         Console.WriteLine("// " + note);
+        JitWarmUp.Run(300, () =>
+        {
+            NewEnglishHost();
+            GivenPositions();
+            NewFrenchHost();
+            Generated();
+        });
     }
 
     /// <summary>The first side-11 French level; the stand-in catalogue has none, so then a level with the
