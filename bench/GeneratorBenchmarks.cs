@@ -5,6 +5,7 @@ namespace WordSearch.Bench;
 
 /// <summary>Grid generation on real word lists: one accepted grid per operation.</summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class GeneratorBenchmarks
 {
     private readonly Controller controller = new();
@@ -16,9 +17,9 @@ public class GeneratorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var source = LevelFrench.levelListFr.Concat(LevelGerman.levelListDe).Where(l => l.colRowSize == Side).ToList();
-        // Fresh copies with empty maps, so every operation generates.
-        levels = source.Select(l => new Level(l.levelName, l.colRowSize, l.words.Select(w => new Word(w.word)).ToList(), new CharMap())).ToList();
+        // French and German levels of the side; the stand-in catalogues only have side 7.
+        levels = BenchLevels.EmptyCopies(BenchLevels.OfSide(Side, out var note, "fr", "de"));
+        Console.WriteLine("// " + note);
         Level.levelList = levels;
     }
 

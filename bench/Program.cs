@@ -1,10 +1,29 @@
 using BenchmarkDotNet.Running;
+using WordSearch.Bench;
 
-// Run with: dotnet run -c Release --project bench -- --filter '*'
-// or `-- stats` for the generator's attempt and timing distribution without BenchmarkDotNet.
-if (args.Length > 0 && args[0] == "stats")
+// BenchmarkDotNet:  dotnet run -c Release --project bench -- --filter '*'
+// Generator figures: dotnet run -c Release --project bench -- stats [rounds] [catalogue]
+// Frame allocations: dotnet run -c Release --project bench -- alloc [frames]
+// Catalogue builds: dotnet run -c Release --project bench -- catalogues [child processes per catalogue]
+// Start-up times:   dotnet run -c Release --project bench -- startup [loads]
+switch (args.Length > 0 ? args[0] : "")
 {
-    WordSearch.Bench.GeneratorStats.Run(args.Length > 1 ? int.Parse(args[1]) : 20);
-    return;
+    case "stats":
+        GeneratorStats.Run(args.Length > 1 ? int.Parse(args[1]) : 20, args.Length > 2 ? args[2] : "fr");
+        return;
+    case "startup":
+        StartupTimes.Run(args.Length > 1 ? int.Parse(args[1]) : 2000);
+        return;
+    case "catalogues":
+        CatalogueTimes.Run(args.Length > 1 ? int.Parse(args[1]) : 20);
+        return;
+    case "catalogue":
+        CatalogueTimes.FirstRead(args[1]);
+        return;
+    case "alloc":
+        FrameAllocations.Durations();
+        FrameAllocations.Run(args.Length > 1 ? int.Parse(args[1]) : 600);
+        FrameAllocations.AfterFoundWord(args.Length > 1 ? int.Parse(args[1]) : 600);
+        return;
 }
-BenchmarkSwitcher.FromAssembly(typeof(WordSearch.Bench.GeneratorBenchmarks).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(GeneratorBenchmarks).Assembly).Run(args);

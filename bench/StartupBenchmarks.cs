@@ -1,0 +1,69 @@
+using BenchmarkDotNet.Attributes;
+using WordSearch.Game;
+using WordSearch.Runtime;
+
+namespace WordSearch.Bench;
+
+/// <summary>
+/// <c>host.LoadScene("Game Scene")</c> on a fresh headless host: the scene build, then the
+/// controller's start-up with the board set-up of a side-11 level, as at a process start
+/// (statics reset, catalogue and scene assets already built, no earlier scene to tear down).
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 20, iterationCount: 100)]
+public class StartupBenchmarks
+{
+    private GameSession session = null!;
+    private ulong seed = 1;
+    private int frenchLevel;
+    private Level frenchSide11 = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _ = LevelEnglish.levelListEn[ScreenStates.Level];
+        frenchLevel = FrenchSide11(out var note);
+        frenchSide11 = LevelFrench.levelListFr[frenchLevel];
+        Console.WriteLine("// " + note);
+        JitWarmUp.Run(300, () =>
+        {
+            NewEnglishHost();
+            GivenPositions();
+            NewFrenchHost();
+            Generated();
+        });
+    }
+
+    /// <summary>The first side-11 French level; the stand-in catalogue has none, so then a level with the
+    /// nine words of English level 97 and an empty map is appended to it, for this process only.</summary>
+    internal static int FrenchSide11(out string note)
+    {
+        var fr = LevelFrench.levelListFr;
+        int i = fr.FindIndex(l => l.colRowSize == 11);
+        if (i >= 0)
+        {
+            note = $"generated start-up: French level {i} \"{fr[i].levelName}\"";
+            return i;
+        }
+        var en = LevelEnglish.levelListEn[ScreenStates.Level];
+        fr.Add(BenchLevels.EmptyCopies(new[] { en })[0]);
+        note = $"generated start-up: the French catalogue has no side-11 level (stand-in); using the words of English level {ScreenStates.Level} \"{en.levelName}\" with an empty map";
+        return fr.Count - 1;
+    }
+
+    [IterationSetup(Target = nameof(GivenPositions))]
+    public void NewEnglishHost() => session = new GameSession(0, ScreenStates.Level, seed++);
+
+    [IterationSetup(Target = nameof(Generated))]
+    public void NewFrenchHost()
+    {
+        frenchSide11.chars.Clear();
+        session = new GameSession(5, frenchLevel, seed++);
+    }
+
+    [Benchmark]
+    public Scene GivenPositions() => session.Host.LoadScene("Game Scene");
+
+    [Benchmark]
+    public Scene Generated() => session.Host.LoadScene("Game Scene");
+}
