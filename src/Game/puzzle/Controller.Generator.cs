@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using WordSearch.Runtime;
 
 namespace WordSearch.Game;
@@ -11,6 +13,7 @@ public sealed partial class Controller
     private readonly CharMap letterPositions = new();
 
     private string[] generatorWords = Array.Empty<string>();
+    private int gridSide;
 
     // Row step, column step per placement code 0..7.
     private static readonly int[] codeRowStep = { 0, 0, 1, -1, 1, -1, -1, 1 };
@@ -53,6 +56,7 @@ public sealed partial class Controller
                 (generatorWords[i], generatorWords[j]) = (generatorWords[j], generatorWords[i]);
             }
             grid = new char[n, n];
+            gridSide = n;
             int horizontalCount = 0, verticalCount = 0, diagonalCount = 0;
             bool placedAll = true;
             foreach (var w in generatorWords)
@@ -72,7 +76,7 @@ public sealed partial class Controller
     private bool PlaceWord(string word, ref int horizontalCount, ref int verticalCount, ref int diagonalCount)
     {
         var g = new RandomGenerator();
-        int n = grid!.GetLength(0);
+        int n = gridSide;
         int L = word.Length;
         for (int attempt = 0; attempt < 1000; attempt++)
         {
@@ -109,11 +113,16 @@ public sealed partial class Controller
 
     private bool TryPlaceWord(string word, int col, int row, int rowStep, int colStep)
     {
-        var gr = grid!;
-        for (int i = 0; i < word.Length; i++)
+        // The innermost loop of the generator: walk the cells without bounds checks (the drawn
+        // ranges keep every cell of the word inside the grid).
+        int n = gridSide;
+        ref char cells = ref Unsafe.As<byte, char>(ref MemoryMarshal.GetArrayDataReference(grid!));
+        ref char letters = ref MemoryMarshal.GetReference(word.AsSpan());
+        int index = row * n + col, step = rowStep * n + colStep;
+        for (int i = 0; i < word.Length; i++, index += step)
         {
-            char c = gr[row + i * rowStep, col + i * colStep];
-            if (c != '\0' && c != word[i]) return false;
+            char c = Unsafe.Add(ref cells, index);
+            if (c != '\0' && c != Unsafe.Add(ref letters, i)) return false;
         }
         return true;
     }

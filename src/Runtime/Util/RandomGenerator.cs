@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 
 namespace WordSearch.Runtime;
@@ -28,6 +29,7 @@ public sealed class RandomGenerator
         return z ^ (z >> 31);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint NextUInt()
     {
         uint result = RotL(s1 * 5, 7) * 9;
@@ -38,9 +40,11 @@ public sealed class RandomGenerator
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
     /// <summary>An integer in [0, max); 0 when max is at most 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Next(int max)
     {
         if (max <= 1) return 0;
@@ -60,6 +64,7 @@ public sealed class RandomGenerator
     }
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Next(int min, int max) => max <= min ? min : min + Next(max - min);
 
     /// <summary>A float in [0, 1).</summary>
