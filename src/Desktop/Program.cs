@@ -24,12 +24,16 @@ public static class Program
         }
 
         Fonts.Configure(options.FontPath, options.BoldFontPath);
+        // Work that needs no window runs while the window opens: glyphs, pictures, music.
+        var fonts = FontAtlas.PrepareAsync(FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size)));
+        if (!options.Demo) WordSearch.Game.GameAssets.PrepareInBackground();
         var preferences = PreferenceStore.Open(options.PrefsDir);
         using var host = new RaylibHost(preferences);
-        host.OpenWindow(options.Size);
+        host.OpenWindow(options.Size, fonts);
         host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio);
         // Silence asked for is not a missing device.
         host.AudioDeviceExpected = !options.NoAudio;
+        if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameAssets.PrepareMusicInBackground();
         host.LoadScene(RegisterScenes(host, options.Demo));
         if (options.TourFolder != null)
         {
@@ -38,6 +42,13 @@ public static class Program
         }
         host.Run(options.QuitAfterFrames, options.ScreenshotPath, options.ScreenshotFrame);
         return 0;
+    }
+
+    /// <summary>Window pixels per canvas unit of the window about to open (the default is at most 1000 pixels high).</summary>
+    private static float ExpectedCanvasScale((int Width, int Height)? size)
+    {
+        var (w, h) = size ?? (562, 1000);
+        return MathF.Min(w / RaylibHost.CanvasUnits.X, h / RaylibHost.CanvasUnits.Y);
     }
 
     /// <summary>Registers the scenes and names the one to start with.</summary>

@@ -47,10 +47,10 @@ public sealed class RaylibHost : SceneHost, IDisposable
     }
 
     /// <summary>Opens the window (size in screen pixels, or fitted to the monitor) and loads the fonts.</summary>
-    public void OpenWindow((int Width, int Height)? size)
+    public void OpenWindow((int Width, int Height)? size, Task<FontAtlas.Prepared>? preparedFonts = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var (w, h) = size ?? (562, 1000);
         Raylib.InitWindow(w, h, WindowTitle);
         windowOpen = true;
@@ -59,7 +59,11 @@ public sealed class RaylibHost : SceneHost, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (size == null) FitToMonitor();
 
-        fonts = FontAtlas.Load();
+        float dpi0 = Raylib.GetWindowScaleDPI().X;
+        float scale = CurrentLetterbox().Scale * (dpi0 > 0 ? dpi0 : 1f);
+        var prepared = preparedFonts?.Result;
+        if (prepared == null || PixelSizeWrong(prepared.PixelSize, scale)) prepared = FontAtlas.Prepare(FontAtlas.PixelSizeFor(scale));
+        fonts = FontAtlas.Create(prepared!);
         renderer = new SceneRenderer(fonts);
         var dpi = Raylib.GetWindowScaleDPI();
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (DPI scale {dpi.X:0.##}) opened; " +
@@ -92,6 +96,7 @@ public sealed class RaylibHost : SceneHost, IDisposable
         {
             FramesRun++;
             var box = CurrentLetterbox();
+            if (Raylib.IsWindowResized()) FitFontsToWindow(box);
             mouse.Update(new MouseSample(
                 box.ToCanvas(Raylib.GetMousePosition()),
                 Raylib.IsMouseButtonDown(MouseButton.Left),
@@ -107,9 +112,31 @@ public sealed class RaylibHost : SceneHost, IDisposable
             if (ScreenshotKeyPressed()) SaveScreenshot(screenshotPath ?? PicturePath());
             else if (screenshotPath != null && FramesRun == screenshotFrame) SaveScreenshot(screenshotPath);
             Raylib.EndDrawing();
+            if (FramesRun == 1) LogFirstFrame();
 
             if (quitAfterFrames > 0 && FramesRun >= quitAfterFrames) break;
         }
+    }
+
+    private static bool PixelSizeWrong(int pixelSize, float scale)
+    {
+        int wanted = FontAtlas.PixelSizeFor(scale);
+        return wanted > pixelSize * 1.25f || wanted < pixelSize * 0.6f;
+    }
+
+    /// <summary>The font atlases follow the window: made again when it has grown or shrunk a lot.</summary>
+    private void FitFontsToWindow(in Letterbox box)
+    {
+        if (fonts == null || box.Scale <= 0f) return;
+        float dpi = Raylib.GetWindowScaleDPI().X;
+        float scale = box.Scale * (dpi > 0 ? dpi : 1f);
+        if (fonts.WantsRebuild(scale)) fonts.Rebuild(FontAtlas.PixelSizeFor(scale));
+    }
+
+    private static void LogFirstFrame()
+    {
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after launch.");
     }
 
     private void DrawCanvas(in Letterbox box)

@@ -4,8 +4,10 @@ using WordSearch.Runtime;
 namespace WordSearch.Desktop;
 
 /// <summary>
-/// Plays clips through Raylib. A clip is converted once to a 16-bit sound; each play is a sound
+/// Plays clips through Raylib. A short clip is converted once to a 16-bit sound; each play is a sound
 /// alias of it, so one-shots overlap, each with its own volume. Finished aliases are unloaded.
+/// A long clip (the music) is streamed: its samples are fed to an audio stream a buffer at a time,
+/// so the device never holds a whole converted copy of it.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -40,9 +42,19 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsAudible => true;
 
+    /// <summary>Clips longer than this are streamed.</summary>
+    public const double StreamAbove = 8.0;
+
+    private readonly Dictionary<int, StreamVoice> streams = new();
+
     public int Play(AudioClip clip, float volume)
     {
         int id = next++;
+        if (clip.Length > StreamAbove && clip.SampleRate > 0)
+        {
+            streams[id] = new StreamVoice(clip, volume, clock.Time);
+            return id;
+        }
         var source = SoundOf(clip);
         if (source is { } sound)
         {
@@ -59,10 +71,16 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return id;
     }
 
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && Playing(v);
+    public bool IsPlaying(int voice) =>
+        streams.TryGetValue(voice, out var s) ? clock.Time < s.EndTime : voices.TryGetValue(voice, out var v) && Playing(v);
 
     public void Stop(int voice)
     {
+        if (streams.Remove(voice, out var stream))
+        {
+            stream.Dispose();
+            return;
+        }
         if (!voices.Remove(voice, out var v) || !v.HasSound) return;
         Raylib.StopSound(v.Sound);
         Raylib.UnloadSoundAlias(v.Sound);
@@ -72,8 +90,67 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         foreach (var (id, v) in voices)
             if (!Playing(v)) finished.Add(id);
+        foreach (var (id, st) in streams)
+        {
+            if (clock.Time >= st.EndTime + 0.5) finished.Add(id);
+            else st.Feed();
+        }
         foreach (var id in finished) Stop(id);
         finished.Clear();
+    }
+
+    /// <summary>One streamed clip: a mono 16-bit stream fed from the clip's samples.</summary>
+    private sealed unsafe class StreamVoice : IDisposable
+    {
+        private const int FramesPerBuffer = 8192;
+        private readonly AudioClip clip;
+        private readonly short[] chunk = new short[FramesPerBuffer];
+        private AudioStream stream;
+        private int cursor;
+        private bool open;
+
+        public StreamVoice(AudioClip clip, float volume, double now)
+        {
+            this.clip = clip;
+            EndTime = now + clip.Length;
+            Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
+            stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            open = Raylib.IsAudioStreamValid(stream);
+            if (!open)
+            {
+                Log.Error($"Music '{clip.Name}' could not be streamed by the audio device; it plays silent.");
+                return;
+            }
+            Raylib.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
+            Feed();
+            Raylib.PlayAudioStream(stream);
+        }
+
+        /// <summary>When the clip is over (its length after it started).</summary>
+        public double EndTime { get; }
+
+        /// <summary>Gives the stream the next buffers of samples as it asks for them.</summary>
+        public void Feed()
+        {
+            if (!open) return;
+            var samples = clip.Samples;
+            while (cursor < samples.Length && Raylib.IsAudioStreamProcessed(stream))
+            {
+                int n = Math.Min(FramesPerBuffer, samples.Length - cursor);
+                Convert(samples.AsSpan(cursor, n), chunk);
+                if (n < FramesPerBuffer) Array.Clear(chunk, n, FramesPerBuffer - n);
+                fixed (short* data = chunk) Raylib.UpdateAudioStream(stream, data, FramesPerBuffer);
+                cursor += n;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!open) return;
+            open = false;
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+        }
     }
 
     private bool Playing(in Voice v) => v.HasSound ? Raylib.IsSoundPlaying(v.Sound) : clock.Time < v.SilentUntil;
@@ -113,6 +190,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static short[] ToPcm16(float[] samples)
     {
         var pcm = new short[samples.Length];
+        Convert(samples, pcm);
+        return pcm;
+    }
+
+    private static void Convert(ReadOnlySpan<float> samples, Span<short> pcm)
+    {
         for (int i = 0; i < samples.Length; i++)
         {
             float s = samples[i];
@@ -121,12 +204,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             else if (s > 1f) s = 1f;
             pcm[i] = (short)MathF.Round(s * short.MaxValue);
         }
-        return pcm;
     }
 
     public void Dispose()
     {
         foreach (var id in voices.Keys.ToList()) Stop(id);
+        foreach (var id in streams.Keys.ToList()) Stop(id);
         foreach (var c in clips)
             if (c.Sound is { } s) Raylib.UnloadSound(s);
         clips.Clear();

@@ -21,10 +21,65 @@ internal static class Shapes
     public static void Fill(float x, float y, float w, float h, float radius, RlColor color)
     {
         if (color.A == 0 || w <= 0f || h <= 0f) return;
-        var rec = new Rectangle(x, y, w, h);
-        float roundness = Roundness(w, h, radius);
-        if (roundness <= 0f) Raylib.DrawRectangleRec(rec, color);
-        else Raylib.DrawRectangleRounded(rec, roundness, 0, color);
+        float r = MathF.Min(MathF.Max(radius, 0f), MathF.Min(w, h) * 0.5f);
+        if (r <= 0f) Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), color);
+        else FillRounded(x, y, w, h, r, color);
+    }
+
+    private const int DiscSize = 128;
+    private static Texture2D disc;
+
+    /// <summary>A white disc with a soft one-texel edge, mipmapped: its quarters make rounded corners and its
+    /// middle row and column the straight edges, so every edge is smooth without multisampling, turned or not.</summary>
+    private static unsafe Texture2D Disc()
+    {
+        if (disc.Id != 0) return disc;
+        var px = new byte[DiscSize * DiscSize * 4];
+        float c = DiscSize * 0.5f;
+        for (int y = 0; y < DiscSize; y++)
+        for (int x = 0; x < DiscSize; x++)
+        {
+            float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
+            float a = Math.Clamp(c - d + 0.5f, 0f, 1f);
+            int i = (y * DiscSize + x) * 4;
+            px[i] = px[i + 1] = px[i + 2] = 255;
+            px[i + 3] = (byte)MathF.Round(a * 255f);
+        }
+        fixed (byte* data = px)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            disc = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref disc);
+        Raylib.SetTextureFilter(disc, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(disc, TextureWrap.Clamp);
+        return disc;
+    }
+
+    /// <summary>Nine quads: corners from the disc's quarters, edges and middle from its centre row and column.</summary>
+    private static void FillRounded(float x, float y, float w, float h, float r, RlColor color)
+    {
+        var tex = Disc();
+        Span<float> xs = stackalloc float[] { x, x + r, x + w - r, x + w };
+        Span<float> ys = stackalloc float[] { y, y + r, y + h - r, y + h };
+        Span<float> uv = stackalloc float[] { 0f, 0.5f, 0.5f, 1f };
+        Rlgl.CheckRenderBatchLimit(9 * 4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 3; col++)
+        {
+            float x0 = xs[col], x1 = xs[col + 1], y0 = ys[row], y1 = ys[row + 1];
+            if (x1 <= x0 || y1 <= y0) continue;
+            float u0 = uv[col], u1 = uv[col + 1], v0 = uv[row], v1 = uv[row + 1];
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>A vertical gradient, <paramref name="top"/> to <paramref name="bottom"/>, rounded like <see cref="Fill"/>.</summary>

@@ -20,8 +20,9 @@ public static class GlyphSet
     {
         (0x20, 0x7E),   // ASCII
         (0xA0, 0xFF),   // Latin-1 Supplement
-        (0x100, 0x17F), // Latin Extended-A
-        (0x400, 0x45F), // Cyrillic
+        (0x401, 0x401), // Ё
+        (0x410, 0x44F), // Cyrillic capitals and small letters
+        (0x451, 0x451), // ё
     };
 
     /// <summary>The codepoints loaded into the font atlas: the ranges above and <see cref="Required"/>, sorted, once each.</summary>

@@ -1,19 +1,39 @@
 namespace WordSearch.Runtime;
 
-/// <summary>A sound as mono PCM samples in [-1, 1], made in code.</summary>
+/// <summary>A sound as mono PCM samples in [-1, 1], made in code. A long clip may be rendered on first use:
+/// its length is known up front, its samples are made when something first asks for them.</summary>
 public sealed class AudioClip
 {
+    private readonly Lazy<float[]> samples;
+
     public AudioClip(string name, float[] samples, int sampleRate)
     {
         Name = name;
-        Samples = samples;
         SampleRate = sampleRate;
+        SampleCount = samples.Length;
+        this.samples = new Lazy<float[]>(samples);
+    }
+
+    /// <summary>A clip of <paramref name="sampleCount"/> samples that <paramref name="render"/> makes when first needed (once, thread-safe).</summary>
+    public AudioClip(string name, int sampleRate, int sampleCount, Func<float[]> render)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        SampleCount = sampleCount;
+        this.samples = new Lazy<float[]>(() =>
+        {
+            var s = render();
+            if (s.Length != sampleCount) throw new InvalidOperationException($"clip '{name}' rendered {s.Length} samples, not {sampleCount}");
+            return s;
+        });
     }
 
     public string Name { get; }
-    public float[] Samples { get; }
     public int SampleRate { get; }
-    public double Length => SampleRate > 0 ? (double)Samples.Length / SampleRate : 0;
+    public int SampleCount { get; }
+    public float[] Samples => samples.Value;
+    public bool IsRendered => samples.IsValueCreated;
+    public double Length => SampleRate > 0 ? (double)SampleCount / SampleRate : 0;
 
     /// <summary>Slot for the audio device's own handle of this clip (a loaded sound).</summary>
     public object? DeviceData { get; set; }

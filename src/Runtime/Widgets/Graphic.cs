@@ -24,22 +24,40 @@ public sealed class Material
     public override string ToString() => Name;
 }
 
-/// <summary>An RGBA picture made in code (8 bits a channel, rows from the top).</summary>
+/// <summary>An RGBA picture made in code (8 bits a channel, rows from the top). Its pixels may be drawn on
+/// first use: the size is known up front, the pixels are made when something first asks for them.</summary>
 public sealed class Picture
 {
+    private readonly Lazy<byte[]> rgba;
+
     public Picture(string name, int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size");
         Name = name;
         Width = width;
         Height = height;
-        Rgba = rgba;
+        this.rgba = new Lazy<byte[]>(rgba);
+    }
+
+    /// <summary>A picture whose pixels <paramref name="render"/> makes when first needed (once, thread-safe).</summary>
+    public Picture(string name, int width, int height, Func<byte[]> render)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        rgba = new Lazy<byte[]>(() =>
+        {
+            var px = render();
+            if (px.Length != width * height * 4) throw new InvalidOperationException($"picture '{name}' drew {px.Length} bytes for {width}x{height}");
+            return px;
+        });
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; }
+    public byte[] Rgba => rgba.Value;
+    public bool IsRendered => rgba.IsValueCreated;
 
     public override string ToString() => Name;
 }

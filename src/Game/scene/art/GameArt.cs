@@ -11,8 +11,15 @@ public static class GameArt
 {
     private static readonly Lazy<Set> art = new(Set.Make);
 
-    /// <summary>Makes the pictures now (they are otherwise made at the first read of any of them).</summary>
+    /// <summary>Makes the small pictures now; the large ones are drawn when first shown.</summary>
     public static void Prepare() => _ = art.Value;
+
+    /// <summary>Draws every picture now (tests, tools).</summary>
+    internal static void DrawAll()
+    {
+        var a = art.Value;
+        foreach (var p in a.Backgrounds.Concat(a.Logos).Concat(a.Icons).Append(a.Glow).Append(a.Confetti)) _ = p.Rgba;
+    }
 
     /// <summary>Full-screen grounds (540 × 960, opaque), each in its own hue.</summary>
     public static IReadOnlyList<Picture> Backgrounds => art.Value.Backgrounds;
@@ -50,16 +57,22 @@ public static class GameArt
         public Picture[] Backgrounds = [], Logos = [], Icons = [];
         public Picture Glow = null!, Confetti = null!;
 
+        /// <summary>Every picture is drawn when first used: a run draws only the grounds and the logo it shows.</summary>
         public static Set Make()
         {
-            var font = GlyphRasterizer.Bold;
-            var s = new Set();
-            Parallel.Invoke(
-                () => s.Backgrounds = BackgroundArt.BuildAll(font),
-                () => s.Logos = LogoArt.BuildAll(font),
-                () => s.Icons = IconArt.BuildAll(),
-                () => s.Glow = CelebrationArt.Glow(),
-                () => s.Confetti = CelebrationArt.Confetti());
+            static Picture Later(string name, int w, int h, Func<Picture> draw) => new(name, w, h, () => draw().Rgba);
+            var s = new Set
+            {
+                Backgrounds = Enumerable.Range(0, GamePalette.Grounds.Length)
+                    .Select(i => Later("background" + i, BackgroundArt.Width, BackgroundArt.Height, () => BackgroundArt.Build(i, GlyphRasterizer.Bold)))
+                    .ToArray(),
+                Logos = Enumerable.Range(0, LogoArt.Titles.Length)
+                    .Select(i => Later("logo" + i, LogoArt.Width, LogoArt.Height, () => LogoArt.Build(i, GlyphRasterizer.Bold)))
+                    .ToArray(),
+                Icons = IconArt.BuildAll(),
+            };
+            s.Glow = Later("glow", CelebrationArt.GlowSize, CelebrationArt.GlowSize, CelebrationArt.Glow);
+            s.Confetti = Later("confetti", CelebrationArt.Size, CelebrationArt.Size, CelebrationArt.Confetti);
             return s;
         }
     }

@@ -36,26 +36,50 @@ internal static class MusicSounds
 
     public static int Count => Tunes.Length;
 
+    /// <summary>The pieces, each rendered when first played (its length is known at once).</summary>
     public static AudioClip[] BuildAll()
     {
         var all = new AudioClip[Tunes.Length];
-        Parallel.For(0, all.Length, i => all[i] = Build(i));
+        for (int i = 0; i < all.Length; i++)
+        {
+            int index = i;
+            all[i] = new AudioClip(Tunes[i].Name, Rate, SampleCount(i), () => Render(index));
+        }
         return all;
     }
+
+    /// <summary>Bars of a piece: a short intro, whole phrases until it lasts the minimum, an outro and a closing bar.</summary>
+    private static (int bars, int phrases) Form(Tune tune, double bar)
+    {
+        const int introBars = 2, outroBars = 2;
+        int phrases = (int)Math.Ceiling((MinSeconds - Tail - (introBars + outroBars + 1) * bar) / (4 * bar));
+        return (introBars + 4 * phrases + outroBars + 1, phrases);
+    }
+
+    private const double Tail = 2.5;
+
+    private static int SampleCount(int index)
+    {
+        var tune = Tunes[index];
+        double bar = 60 / tune.Bpm * tune.Beats;
+        var (bars, _) = Form(tune, bar);
+        return (int)((bars * bar + Tail) * Rate);
+    }
+
+    public static AudioClip Build(int index) => new(Tunes[index].Name, Render(index), Rate);
 
     private enum Voice { Pad, Bass, Pluck, Lead }
 
     private readonly record struct Note(Voice Voice, double At, double Seconds, int Midi, float Amp);
 
-    public static AudioClip Build(int index)
+    private static float[] Render(int index)
     {
         var tune = Tunes[index];
         var rnd = new RandomGenerator(tune.Seed);
         double beat = 60 / tune.Bpm, bar = beat * tune.Beats;
-        const double tail = 2.5;
-        const int introBars = 2, outroBars = 2;
-        int phrases = (int)Math.Ceiling((MinSeconds - tail - (introBars + outroBars + 1) * bar) / (4 * bar));
-        int bars = introBars + 4 * phrases + outroBars + 1;
+        const double tail = Tail;
+        const int introBars = 2;
+        var (bars, phrases) = Form(tune, bar);
 
         var phraseA = Phrase(tune, rnd, beat);
         var phraseB = Phrase(tune, rnd, beat);
@@ -115,7 +139,7 @@ internal static class MusicSounds
         Reverb(mix);
         Wave.FadeEnds(mix, Rate / 4, (int)(Rate * 1.5));
         Wave.Normalize(mix, Peak);
-        return new AudioClip(tune.Name, mix, Rate);
+        return mix;
     }
 
     private static void Play(float[] mix, Note n)
