@@ -67,6 +67,8 @@ public sealed partial class Controller
             }
 
             var list = new List<SceneObject>(L);
+            // The slot later takes the word's flying copies too, when they land.
+            slot.ReserveChildren(slot.ChildCount + 2 * L);
             float x = 0;
             float previousWidth = 0;
             for (int k = 0; k < L; k++)

@@ -111,7 +111,7 @@ public sealed partial class Controller
     }
 
     /// <summary>A random index in [0, count) other than <paramref name="previous"/>; with fewer than two choices, any index.</summary>
-    private static int DrawOtherIndex(int count, int previous)
+    internal static int DrawOtherIndex(int count, int previous)
     {
         int i = GameRandom.Range(0, count);
         if (count < 2) return i;

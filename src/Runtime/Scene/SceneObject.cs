@@ -32,6 +32,12 @@ public sealed partial class SceneObject
     public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;
     public int ChildCount => children.Count;
+
+    /// <summary>Makes room for this many children, so that adding them later allocates nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
     public SceneObject GetChild(int index) => children[index];
     public IReadOnlyList<Component> Components => components;
 

@@ -102,6 +102,21 @@ public class StartupTests
         Assert.True(h.CurrentLevel.words[0].isFound);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, -1)]
+    [InlineData(2, 1)]
+    [InlineData(4, 3)]
+    public void AnotherPictureOrClipIsDrawnWithoutHangingWhenThereIsLittleToChooseFrom(int count, int previous)
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            int next = Controller.DrawOtherIndex(count, previous);
+            Assert.InRange(next, 0, count - 1);
+            if (count >= 2) Assert.NotEqual(previous, next);
+        }
+    }
+
     [Fact]
     public void StoredUnlocksAndDifficultyAreShown()
     {
