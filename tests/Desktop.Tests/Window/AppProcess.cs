@@ -11,9 +11,13 @@ internal sealed class AppProcess : IDisposable
     private readonly Process process;
     private readonly List<string> lines = new();
 
-    private AppProcess(Process process)
+    // Raylib's own F12 capture writes screenshotNNN.png into the working directory: give it one of its own.
+    private readonly string workingDirectory;
+
+    private AppProcess(Process process, string workingDirectory)
     {
         this.process = process;
+        this.workingDirectory = workingDirectory;
     }
 
     public static AppProcess Start(string display, params string[] args) => Start(display, null, args);
@@ -24,8 +28,10 @@ internal sealed class AppProcess : IDisposable
         var app = Path.Combine(AppContext.BaseDirectory, "wordsearch.dll");
         Assert.True(File.Exists(app), $"the desktop build is missing at {app}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var cwd = Directory.CreateTempSubdirectory("wordsearch-app-").FullName;
         var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
         {
+            WorkingDirectory = cwd,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -44,7 +50,7 @@ internal sealed class AppProcess : IDisposable
         }
 
         var p = new Process { StartInfo = info };
-        var result = new AppProcess(p);
+        var result = new AppProcess(p, cwd);
         p.OutputDataReceived += (_, e) => result.Add(e.Data);
         p.ErrorDataReceived += (_, e) => result.Add(e.Data);
         p.Start();
@@ -101,5 +107,9 @@ internal sealed class AppProcess : IDisposable
         return process.ExitCode;
     }
 
-    public void Dispose() => Tools.Stop(process);
+    public void Dispose()
+    {
+        Tools.Stop(process);
+        Directory.Delete(workingDirectory, recursive: true);
+    }
 }
