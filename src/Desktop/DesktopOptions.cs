@@ -7,7 +7,8 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "wordsearch [--demo] [--font FILE.ttf] [--font-bold FILE.ttf] [--prefs-dir FOLDER] [--no-audio]\n" +
-        "           [--size WxH] [--screenshot FILE.png] [--screenshot-frame N] [--quit-after-frames N] [--tour FOLDER]";
+        "           [--size WxH] [--screenshot FILE.png] [--screenshot-frame N] [--quit-after-frames N] [--tour FOLDER]\n" +
+        "           [--trace-ui]";
 
     public string? FontPath { get; private set; }
     public string? BoldFontPath { get; private set; }
@@ -32,6 +33,9 @@ public sealed class DesktopOptions
 
     /// <summary>Walk the game and save pictures of every screen into this folder, then quit.</summary>
     public string? TourFolder { get; private set; }
+
+    /// <summary>Log a line whenever the screen, a dialog, the selection or a setting changes (the window tests wait on it).</summary>
+    public bool TraceUi { get; private set; }
 
     /// <summary>Reads the arguments; every unknown option or bad value gives one error line and is skipped.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -65,6 +69,7 @@ public sealed class DesktopOptions
                 case "--no-audio": o.NoAudio = true; break;
                 case "--demo": o.Demo = true; break;
                 case "--tour": o.TourFolder = Value() ?? o.TourFolder; break;
+                case "--trace-ui": o.TraceUi = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--size":
                     var s = Value();

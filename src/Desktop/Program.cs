@@ -40,6 +40,16 @@ public static class Program
             var tour = new ScreenshotTour(host, options.TourFolder);
             host.AfterFrame = tour.AfterFrame;
         }
+        if (options.TraceUi)
+        {
+            var trace = new UiTrace(host);
+            var inner = host.AfterFrame;
+            host.AfterFrame = () =>
+            {
+                trace.AfterFrame();
+                return inner?.Invoke();
+            };
+        }
         host.Run(options.QuitAfterFrames, options.ScreenshotPath, options.ScreenshotFrame);
         return 0;
     }

@@ -17,6 +17,9 @@ public sealed class RaylibHost : SceneHost, IDisposable
     /// <summary>Colour of the bars around the canvas.</summary>
     public static readonly RlColor BarColor = new(18, 18, 24, 255);
 
+    /// <summary>Raylib's own lines shown: warnings and errors.</summary>
+    internal const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
+
     /// <summary>Colour under the scene inside the canvas.</summary>
     public static readonly RlColor CanvasColor = new(0, 0, 0, 255);
 
@@ -49,7 +52,7 @@ public sealed class RaylibHost : SceneHost, IDisposable
     /// <summary>Opens the window (size in screen pixels, or fitted to the monitor) and loads the fonts.</summary>
     public void OpenWindow((int Width, int Height)? size, Task<FontAtlas.Prepared>? preparedFonts = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var (w, h) = size ?? (562, 1000);
         Raylib.InitWindow(w, h, WindowTitle);

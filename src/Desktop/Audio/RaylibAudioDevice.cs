@@ -31,7 +31,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return new SilentAudioDevice(clock);
         }
         AlsaMessages.Silence();
+        // Raylib's own warning would say again what the line below says.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(RaylibHost.TraceLevel);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Error("No audio device could be opened: sounds are silent.");

@@ -11,18 +11,27 @@ internal sealed class AppProcess : IDisposable
     private readonly Process process;
     private readonly List<string> lines = new();
 
-    private AppProcess(Process process)
+    // Raylib's own F12 capture writes screenshotNNN.png into the working directory: give it one of its own.
+    private readonly string workingDirectory;
+
+    private AppProcess(Process process, string workingDirectory)
     {
         this.process = process;
+        this.workingDirectory = workingDirectory;
     }
 
-    public static AppProcess Start(string display, params string[] args)
+    public static AppProcess Start(string display, params string[] args) => Start(display, null, args);
+
+    /// <summary>Starts the app with extra environment variables (a null value removes one).</summary>
+    public static AppProcess Start(string display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "wordsearch.dll");
         Assert.True(File.Exists(app), $"the desktop build is missing at {app}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var cwd = Directory.CreateTempSubdirectory("wordsearch-app-").FullName;
         var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
         {
+            WorkingDirectory = cwd,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -34,9 +43,14 @@ internal sealed class AppProcess : IDisposable
         info.Environment.Remove(Fonts.RegularVariable);
         info.Environment.Remove(Fonts.BoldVariable);
         info.Environment.Remove(PreferenceStore.FolderVariable);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
 
         var p = new Process { StartInfo = info };
-        var result = new AppProcess(p);
+        var result = new AppProcess(p, cwd);
         p.OutputDataReceived += (_, e) => result.Add(e.Data);
         p.ErrorDataReceived += (_, e) => result.Add(e.Data);
         p.Start();
@@ -60,6 +74,8 @@ internal sealed class AppProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    public int Id => process.Id;
+
     /// <summary>Waits for a line of output (or the end of the process, or a generous limit).</summary>
     public bool WaitForLine(Func<string, bool> match) =>
         WaitFor(() => Lines.Any(match));
@@ -67,14 +83,19 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Waits for a file to appear.</summary>
     public bool WaitForFile(string path) => WaitFor(() => File.Exists(path));
 
-    private bool WaitFor(Func<bool> condition)
+    /// <summary>Waits until the condition holds, the process ends, or a generous limit passes; returns whether it holds.</summary>
+    public bool WaitFor(Func<bool> condition)
     {
         var deadline = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < deadline)
         {
             if (condition()) return true;
-            if (process.HasExited) return condition();
-            Thread.Sleep(50);
+            if (process.HasExited)
+            {
+                process.WaitForExit(); // the last lines
+                return condition();
+            }
+            Thread.Sleep(10);
         }
         return condition();
     }
@@ -86,5 +107,9 @@ internal sealed class AppProcess : IDisposable
         return process.ExitCode;
     }
 
-    public void Dispose() => Tools.Stop(process);
+    public void Dispose()
+    {
+        Tools.Stop(process);
+        Directory.Delete(workingDirectory, recursive: true);
+    }
 }

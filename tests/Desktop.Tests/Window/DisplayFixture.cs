@@ -85,6 +85,20 @@ internal static class Tools
     /// <summary>Runs a short command on a display and returns its standard output; fails the test if it fails.</summary>
     public static string Run(string display, string file, params string[] args)
     {
+        var (code, output, errors) = Execute(display, file, args);
+        Assert.True(code == 0, $"{file} {string.Join(' ', args)} failed ({code}): {errors}");
+        return output;
+    }
+
+    /// <summary>Runs a short command on a display; returns its exit code and standard output.</summary>
+    public static (int Code, string Output) TryRun(string display, string file, params string[] args)
+    {
+        var (code, output, _) = Execute(display, file, args);
+        return (code, output);
+    }
+
+    private static (int Code, string Output, string Errors) Execute(string display, string file, string[] args)
+    {
         var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
@@ -96,8 +110,8 @@ internal static class Tools
             p.Kill();
             Assert.Fail($"{file} {string.Join(' ', args)} did not finish");
         }
-        Assert.True(p.ExitCode == 0, $"{file} {string.Join(' ', args)} failed ({p.ExitCode}): {stderr.Result}");
-        return stdout.Result;
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
     public static void Stop(Process p)
