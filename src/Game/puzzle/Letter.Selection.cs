@@ -82,7 +82,7 @@ public sealed partial class Letter
     /// <summary>The tile of column x, row y: the list is in cell-key order, so it is entry x·n + y.</summary>
     private static SceneObject? TileAt(List<SceneObject> tiles, int x, int y)
     {
-        int n = (int)Math.Round(Math.Sqrt(tiles.Count));
+        int n = Level.levelList[Controller.level].colRowSize;
         int key = x * n + y;
         if ((uint)key < (uint)tiles.Count)
         {

@@ -85,9 +85,6 @@ public sealed partial class Letter : PointerHandler
     internal int PosBottom => posBottom;
     internal float RectMinusSize => rectMinusSize;
     internal char Symbol => symbol;
-    internal SceneObject? SelectedLettersFrame => selectedLettersFrame;
-    internal SceneObject? SelectedLettersTextObject => selectedLettersText;
-    internal SceneObject? LevelCompletePanel => levelComplete;
 
     internal static SceneObject? LiveBar => SceneObject.Exists(rect) ? rect : null;
     internal static string SelectionString => selectedLettersStringBuilder.ToString();

@@ -152,11 +152,7 @@ public sealed partial class Controller
 
     private void GameScreenEnd()
     {
-        wordsFrame.SetActive(false);
-        lettersFrame.SetActive(false);
-        buttonBack.SetActive(false);
-        levelFrame.SetActive(false);
-        buttonSettings.SetActive(false);
+        foreach (var o in GameGroup()) o.SetActive(false);
         if (isLevelComplete)
         {
             Host.RequestSceneLoad(SceneName);

@@ -86,11 +86,7 @@ public sealed partial class Controller : Component
     internal static bool IsFirstBackgroundActive => isFirstBackgroundActive;
     internal static bool IsSecondBackgroundActive => isSecondBackgroundActive;
     internal IReadOnlyList<char> Alphabet => alphabet;
-    internal int UnlockMiddle => unlockMiddleMode;
-    internal int UnlockHard => unlockHardMode;
     internal float ScaleInterpolation => scaleInterpolation;
-    internal bool IsLevelCompleteClosing => isLevelComplete;
-    internal Material[] Materials => materials;
 
     /// <summary>Whether any screen, dialog or background animation is running.</summary>
     internal bool AnyTransition =>

@@ -28,13 +28,6 @@ public sealed class HeadlessHost : SceneHost
         return condition() ? maxFrames : -1;
     }
 
-    /// <summary>Waits for any main-thread work posted from other threads (the dependency check), stepping frames.</summary>
-    public void RunSeconds(double seconds)
-    {
-        int frames = (int)Math.Ceiling(seconds / StepTime);
-        Run(frames);
-    }
-
     public static Vector2 CenterOf(SceneObject o) => o.WorldCenter;
 
     public void Press(SceneObject o) => Input.Down(CenterOf(o));

@@ -14,13 +14,6 @@ public static class GameArt
     /// <summary>Makes the small pictures now; the large ones are drawn when first shown.</summary>
     public static void Prepare() => _ = art.Value;
 
-    /// <summary>Draws every picture now (tests, tools).</summary>
-    internal static void DrawAll()
-    {
-        var a = art.Value;
-        foreach (var p in a.Backgrounds.Concat(a.Logos).Concat(a.Icons).Append(a.Glow).Append(a.Confetti)) _ = p.Rgba;
-    }
-
     /// <summary>Full-screen grounds (540 × 960, opaque), each in its own hue.</summary>
     public static IReadOnlyList<Picture> Backgrounds => art.Value.Backgrounds;
 
