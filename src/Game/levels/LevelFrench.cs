@@ -29,8 +29,8 @@ public sealed class LevelFrench
         list.Add(LevelRows.Generated("Hiver", 8, new[] { "NEIGE", "GLACE", "FROID", "GANTS", "ÉCHARPE", "PATINAGE", "SAPIN", "CHALET", "SKI" }));
         list.Add(LevelRows.Generated("Plante", 8, new[] { "FLEUR", "ARBRE", "HERBE", "FEUILLE", "RACINE", "TIGE", "GRAINE", "ARBUSTE", "BAMBOU" }));
         list.Add(LevelRows.Generated("Météo", 8, new[] { "NUAGE", "VENT", "TEMPÊTE", "ORAGE", "FOUDRE", "GRÊLE", "BRUME", "HUMIDITÉ", "DÉGEL" }));
-        list.Add(LevelRows.Generated("Vêtements", 8, new[] { "ROBE", "CHEMISE", "PANTALON", "JUPE", "MANTEAU", "VESTE", "PULL", "CRAVATE", "BOOTS" }));
-        list.Add(LevelRows.Generated("Oiseau", 8, new[] { "AILE", "PLUME", "CHANT", "NID", "PONT", "PERCHOIR", "ŒUF", "POUSSIN", "VOLIER" }));
+        list.Add(LevelRows.Generated("Vêtements", 8, new[] { "ROBE", "CHEMISE", "PANTALON", "JUPE", "MANTEAU", "VESTE", "PULL", "CRAVATE", "BOTTES" }));
+        list.Add(LevelRows.Generated("Oiseau", 8, new[] { "AILE", "PLUME", "CHANT", "NID", "PONT", "PERCHOIR", "ŒUF", "POUSSIN", "VOLIÈRE" }));
         list.Add(LevelRows.Generated("Marques de vêtements", 8, new[] { "CHANEL", "DIOR", "HERMÈS", "GUCCI", "PRADA", "ZARA", "NIKE", "ADIDAS", "VERSACE" }));
         list.Add(LevelRows.Generated("Cosmétique", 8, new[] { "MASCARA", "POUDRE", "BLUSH", "SAVON", "CRÈME", "PARFUM", "LOTION", "SÉRUM", "VERNIS" }));
         list.Add(LevelRows.Generated("Smartphones", 8, new[] { "IPHONE", "GALAXY", "NOKIA", "XPERIA", "ONEPLUS", "REDMI", "PIXEL", "VIVO", "POCO" }));
@@ -42,7 +42,7 @@ public sealed class LevelFrench
         list.Add(LevelRows.Generated("Émotions et sentiments", 8, new[] { "JOIE", "MÉPRIS", "ESPOIR", "COLÈRE", "DÉSIR", "CALME", "PLAISIR", "PEUR", "FIERTE" }));
         list.Add(LevelRows.Generated("Oiseaux", 8, new[] { "PIGEON", "MOINEAU", "CYGNE", "FAUCON", "HIBOU", "AIGLE", "CORBEAU", "PAON", "GRUE" }));
         list.Add(LevelRows.Generated("Métaux", 8, new[] { "FER", "OR", "ARGENT", "CUIVRE", "PLATINE", "ÉTAIN", "PLOMB", "ZINC", "NICKEL" }));
-        list.Add(LevelRows.Generated("Figures géométriques", 8, new[] { "CARRÉ", "TORUS", "CERCLE", "PRISME", "OVALE", "TRAPÈZE", "LOSANGE", "SPHÈRE", "CÔNE" }));
+        list.Add(LevelRows.Generated("Figures géométriques", 8, new[] { "CARRÉ", "TORE", "CERCLE", "PRISME", "OVALE", "TRAPÈZE", "LOSANGE", "SPHÈRE", "CÔNE" }));
         list.Add(LevelRows.Generated("Transport", 8, new[] { "VOITURE", "AUTOBUS", "YACHT", "MOTO", "CAMION", "TRAMWAY", "TAXI", "MÉTRO", "TRAIN" }));
         list.Add(LevelRows.Generated("Restaurant", 8, new[] { "CARTE", "PLAT", "ADDITION", "BOISSON", "DESSERT", "ENTRÉE", "TABLE", "APÉRITIF", "CHEF" }));
         list.Add(LevelRows.Generated("Éducation", 8, new[] { "LEÇON", "ÉTUDES", "COURS", "DIPLÔME", "MATIÈRE", "ÉCOLE", "COLLÈGE", "LYCÉE", "SAVOIR" }));
@@ -78,8 +78,8 @@ public sealed class LevelFrench
         list.Add(LevelRows.Generated("Jeu", 9, new[] { "JOUEUR", "RÈGLE", "CHAMPION", "NIVEAU", "ÉQUIPE", "VICTOIRE", "DÉFAITE", "SCORE", "TROPHÉE" }));
         list.Add(LevelRows.Generated("Outils de construction", 9, new[] { "MARTEAU", "TOURNEVIS", "SCIE", "PINCE", "PERCEUSE", "PONCEUSE", "ÉTAU", "BURIN", "SPATULE" }));
         list.Add(LevelRows.Generated("Livre", 9, new[] { "CHAPITRE", "PAGE", "TOME", "TITRE", "AUTEUR", "LECTURE", "ÉDITION", "SIGNET", "PRÉFACE" }));
-        list.Add(LevelRows.Generated("Connexion", 9, new[] { "RÉSEAU", "INTERNET", "CÂBLE", "MODEM", "ROUTEUR", "SERVEUR", "PROTOCOLE", "FIREWALL", "DATA" }));
-        list.Add(LevelRows.Generated("Fleurs", 9, new[] { "ROSE", "TULIPE", "LYS", "ORCHIDÉE", "VIOLETTE", "DAHLIA", "JASMINE", "ASTER", "NARCISSE" }));
+        list.Add(LevelRows.Generated("Connexion", 9, new[] { "RÉSEAU", "INTERNET", "CÂBLE", "MODEM", "ROUTEUR", "SERVEUR", "PROTOCOLE", "FIBRE", "DONNÉES" }));
+        list.Add(LevelRows.Generated("Fleurs", 9, new[] { "ROSE", "TULIPE", "LYS", "ORCHIDÉE", "VIOLETTE", "DAHLIA", "JASMIN", "ASTER", "NARCISSE" }));
         list.Add(LevelRows.Generated("Littérature", 9, new[] { "ROMAN", "POÉSIE", "NOUVELLE", "POÈME", "ÉCRIVAIN", "LECTEUR", "SAGA", "FABLE", "ESSAI" }));
         list.Add(LevelRows.Generated("Écrivains", 9, new[] { "HUGO", "PROUST", "VOLTAIRE", "ZOLA", "BALZAC", "CAMUS", "DUMAS", "VERNE", "FLAUBERT" }));
         list.Add(LevelRows.Generated("Caractère", 10, new[] { "GENTIL", "HONNÊTE", "SINCÈRE", "GÉNÉREUX", "CALME", "SÉRIEUX", "OPTIMISTE", "AMICAL", "PATIENT" }));

@@ -36,8 +36,8 @@ public sealed class LevelGerman
         list.Add(LevelRows.Generated("Smartphones", 8, new[] { "SAMSUNG", "HUAWEI", "XIAOMI", "OPPO", "VIVO", "REALME", "ONEPLUS", "IPHONE", "HONOR" }));
         list.Add(LevelRows.Generated("Planeten", 8, new[] { "MERKUR", "VENUS", "ERDE", "MARS", "JUPITER", "SATURN", "URANUS", "NEPTUN", "PLUTO" }));
         list.Add(LevelRows.Generated("Haus", 8, new[] { "ZIMMER", "KÜCHE", "KELLER", "FLUR", "BALKON", "GARTEN", "TREPPE", "TÜR", "FENSTER" }));
-        list.Add(LevelRows.Generated("Insekten", 8, new[] { "AMEISE", "BIENE", "MÜCKE", "KÄFER", "LIBELLE", "WESPE", "TERMIT", "FALTER", "FLIEGE" }));
-        list.Add(LevelRows.Generated("Flüsse", 8, new[] { "AMAZONAS", "NIL", "THAMES", "GANGES", "DONAU", "VOLGA", "MEKONG", "RHEIN", "SEINE" }));
+        list.Add(LevelRows.Generated("Insekten", 8, new[] { "AMEISE", "BIENE", "MÜCKE", "KÄFER", "LIBELLE", "WESPE", "HUMMEL", "FALTER", "FLIEGE" }));
+        list.Add(LevelRows.Generated("Flüsse", 8, new[] { "AMAZONAS", "NIL", "THEMSE", "GANGES", "DONAU", "WOLGA", "MEKONG", "RHEIN", "SEINE" }));
         list.Add(LevelRows.Generated("Hauptstädte", 8, new[] { "BERLIN", "WIEN", "BERN", "PARIS", "LONDON", "ROM", "MADRID", "TOKIO", "SEOUL" }));
         list.Add(LevelRows.Generated("Emotionen und Gefühle", 8, new[] { "GLÜCK", "ANGST", "ZORN", "FREUDE", "EUPHORIE", "NEID", "RUHE", "STOLZ", "BEDENKEN" }));
         list.Add(LevelRows.Generated("Metalle", 8, new[] { "EISEN", "KUPFER", "ZINK", "BLEI", "GOLD", "SILBER", "NICKEL", "TITAN", "PLATIN" }));
@@ -64,7 +64,7 @@ public sealed class LevelGerman
         list.Add(LevelRows.Generated("Wassertiere", 9, new[] { "DELFIN", "WAL", "HAI", "SEEHUND", "ROBBE", "KRABBE", "QUALLE", "MUSCHEL", "LANGUSTE" }));
         list.Add(LevelRows.Generated("Kurorte", 9, new[] { "MALIBU", "CANCÚN", "HAWAII", "IBIZA", "TENERIFFA", "MALDIVEN", "ASPEN", "PHUKET", "SANTORIN" }));
         list.Add(LevelRows.Generated("Spiel", 9, new[] { "SPIELER", "WÜRFEL", "GEWINN", "RÄTSEL", "PUZZLE", "GEGNER", "TURNIER", "MATCH", "MEISTER" }));
-        list.Add(LevelRows.Generated("Bauwerkzeuge", 9, new[] { "HAMMER", "ZANGE", "SÄGE", "MEIßEL", "SPACHTEL", "MESSBAND", "HOBEL", "HEBEL", "RASP" }));
+        list.Add(LevelRows.Generated("Bauwerkzeuge", 9, new[] { "HAMMER", "ZANGE", "SÄGE", "MEIßEL", "SPACHTEL", "MESSBAND", "HOBEL", "HEBEL", "RASPEL" }));
         list.Add(LevelRows.Generated("Gemüse", 9, new[] { "KAROTTE", "KARTOFFEL", "TOMATE", "GURKE", "ZWIEBEL", "PAPRIKA", "KOHL", "RÜBEN", "BROKKOLI" }));
         list.Add(LevelRows.Generated("Vögel", 9, new[] { "ADLER", "SPATZ", "FALKE", "KOLIBRI", "PAPAGEI", "REIHER", "SCHWALBE", "STORCH", "TAUBE" }));
         list.Add(LevelRows.Generated("Buch", 9, new[] { "SEITE", "KAPITEL", "TITEL", "INHALT", "VORWORT", "LEXIKON", "SCHRIFT", "BINDUNG", "TEXT" }));
@@ -72,7 +72,7 @@ public sealed class LevelGerman
         list.Add(LevelRows.Generated("Verkehrsmittel", 9, new[] { "AUTO", "MOTORRAD", "LASTWAGEN", "BUS", "ZUG", "UBAHN", "SCHIFF", "BOOT", "TRAKTOR" }));
         list.Add(LevelRows.Generated("Blumen", 9, new[] { "ROSE", "TULPE", "NARZISSE", "LILIE", "ORCHIDEE", "NELKE", "VEILCHEN", "JASMIN", "LAVENDEL" }));
         list.Add(LevelRows.Generated("Schriftsteller", 9, new[] { "GOETHE", "SCHILLER", "HESSE", "TUCHOLSKY", "LESSING", "MANN", "FONTANE", "KAFKA", "BRECHT" }));
-        list.Add(LevelRows.Generated("Hochzeit", 10, new[] { "BRAUT", "BRÄUTIGAM", "TRAUUNG", "RINGE", "FEIER", "GÄSTE", "TRAUZEUG", "HONEYMOON", "ANTRAG" }));
+        list.Add(LevelRows.Generated("Hochzeit", 10, new[] { "BRAUT", "BRÄUTIGAM", "TRAUUNG", "RINGE", "FEIER", "GÄSTE", "TRAUZEUGE", "HONEYMOON", "ANTRAG" }));
         list.Add(LevelRows.Generated("Armee", 10, new[] { "SOLDAT", "OFFIZIER", "UNIFORM", "ARTILLERIE", "MARINE", "KASERNE", "BATAILLON", "BEFEHL", "GARNISON" }));
         list.Add(LevelRows.Generated("Gesundheit", 10, new[] { "KÖRPER", "ERNÄHRUNG", "FITNESS", "VORSORGE", "IMPFUNG", "VITAMINE", "KLINIK", "THERAPIE", "PULS" }));
         list.Add(LevelRows.Generated("Sportgeräte", 10, new[] { "BALL", "SCHLÄGER", "NETZ", "STOCK", "LAUFANZUG", "HANTEL", "SKIER", "SNOWBOARD", "FAHRRAD" }));
