@@ -341,3 +341,10 @@ public static class CatalogueRules
         };
     }
 }
+
+/// <summary>The game's hint search on a catalogue word: the cells it pulses, in word order.</summary>
+internal static class HintSearch
+{
+    public static int[]? Find(string word, CharMap grid, int n) =>
+        Controller.FindWordInGrid(new Word(word), grid, n)?.ToArray();
+}

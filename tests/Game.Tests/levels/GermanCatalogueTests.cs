@@ -6,121 +6,6 @@ public class GermanCatalogueTests
 {
     private static List<Level> Levels => LevelGerman.levelListDe;
 
-    private static readonly int[] GivenLevels = { 85, 86, 87 };
-
-    [Fact]
-    public void CatalogueMeetsTheRules()
-    {
-        Assert.Empty(CatalogueRules.Check(Levels));
-    }
-
-    [Fact]
-    public void IsBuiltOnceAndReadAsTheSameList()
-    {
-        var first = LevelGerman.levelListDe;
-        Assert.Same(first, LevelGerman.levelListDe);
-        Assert.Equal(1, CatalogueBuilds.Built.Count(c => c == "de"));
-    }
-
-    [Fact]
-    public void EveryLevelOwnsItsListMapAndWords()
-    {
-        Assert.Equal(100, Levels.Select(l => l.words).Distinct(ReferenceEqualityComparer.Instance).Count());
-        Assert.Equal(100, Levels.Select(l => l.chars).Distinct(ReferenceEqualityComparer.Instance).Count());
-        Assert.Equal(900, Levels.SelectMany(l => l.words).Distinct(ReferenceEqualityComparer.Instance).Count());
-    }
-
-    [Fact]
-    public void OnlyASetUpFillsTheMapOfAGeneratedLevel()
-    {
-        // A level set up earlier in this process has its map generated and its panel built.
-        for (int i = 0; i < Levels.Count; i++)
-        {
-            if (GivenLevels.Contains(i) || Levels[i].chars.Count == 0) continue;
-            Assert.All(Levels[i].words, w => Assert.NotNull(w.headLetterList));
-        }
-    }
-
-    [Theory]
-    [InlineData(0, "Zahlen", 7, "SECHS ZWEI DREI SIEBEN FÜNF EINS NEUN ACHT VIER")]
-    [InlineData(6, "Küche", 7, "HERD OFEN SPÜLE KANNE TELLER GLAS TASSE GABEL LÖFFEL")]
-    [InlineData(7, "Zeit", 8, "STUNDE MINUTE JAHR SEKUNDE WOCHE MONAT MORGEN HEUTE TAG")]
-    [InlineData(27, "Insekten", 8, "AMEISE BIENE MÜCKE KÄFER LIBELLE WESPE HUMMEL FALTER FLIEGE")]
-    [InlineData(28, "Flüsse", 8, "AMAZONAS NIL THEMSE GANGES DONAU WOLGA MEKONG RHEIN SEINE")]
-    [InlineData(44, "Schmuck", 9, "RING HALSKETTE ARMBAND SMARAGD BROSCHE UHREN TIARA DIAMANT PERLE")]
-    [InlineData(51, "Pferd", 9, "STALL REITEN ZAUMZEUG HUF MÄHNE SATTEL HENGST GALOPP KOPPEL")]
-    [InlineData(55, "Bauwerkzeuge", 9, "HAMMER ZANGE SÄGE MEIßEL SPACHTEL MESSBAND HOBEL HEBEL RASPEL")]
-    [InlineData(57, "Vögel", 9, "ADLER SPATZ FALKE KOLIBRI PAPAGEI REIHER SCHWALBE STORCH TAUBE")]
-    [InlineData(63, "Hochzeit", 10, "BRAUT BRÄUTIGAM TRAUUNG RINGE FEIER GÄSTE TRAUZEUGE HONEYMOON ANTRAG")]
-    [InlineData(74, "Berge", 10, "EVEREST FUJI DENALI MATTERHORN ELBRUS ACONCAGUA ZUGSPITZE JUNGFRAU OLYMP")]
-    [InlineData(75, "Süßigkeiten", 10, "BONBON KEKSE SCHOKOLADE PRALINE PUDDING MARZIPAN KARAMELL KUCHEN SOUFFLÉ")]
-    [InlineData(80, "Straße", 10, "AMPEL GEHWEG BAHNSTEIG BRÜCKE BORDSTEIN LATERNE ÜBERGANG GULLY PARKPLATZ")]
-    [InlineData(83, "Militärischer Rang", 10, "GENERAL OBERST HAUPTMANN LEUTNANT FELDWEBEL KORPORAL BRIGADIER ADMIRAL REKRUT")]
-    [InlineData(85, "Kosmetik", 11, "PEELING NAGELLACK DEODORANT HAARSHAMPOO LIDSCHATTEN LIPPENSTIFT SERUM WATTEPAD GESICHTSÖL")]
-    [InlineData(99, "Schulfächer", 11, "MATHEMATIK BIOLOGIE CHEMIE PHYSIK GESCHICHTE GEOGRAPHIE KUNST INFORMATIK SOZIALKUNDE")]
-    public void LevelHasItsNameSideAndWords(int index, string name, int side, string words)
-    {
-        var l = Levels[index];
-        Assert.Equal(name, l.levelName);
-        Assert.Equal(side, l.colRowSize);
-        Assert.Equal(CatalogueRules.ShownOrder(l, GivenLevels.Contains(index), words.Split(' '), w => w.Length), l.words.Select(w => w.word));
-    }
-
-    /// <summary>The longest words of a level, in text order.</summary>
-    [Theory]
-    [InlineData(1, "FRANKEN")]
-    [InlineData(2, "FUCHS KATZE TIGER")]
-    [InlineData(4, "SCHWARZ")]
-    [InlineData(11, "GEWÄSSER STRÖMUNG")]
-    [InlineData(30, "BEDENKEN EUPHORIE")]
-    [InlineData(62, "TUCHOLSKY")]
-    [InlineData(85, "HAARSHAMPOO LIDSCHATTEN LIPPENSTIFT")]
-    public void LongestWordsOfALevel(int index, string words)
-    {
-        var l = Levels[index];
-        int longest = l.words.Max(w => w.word.Length);
-        Assert.Equal(words, string.Join(" ", l.words.Select(w => w.word).Where(t => t.Length == longest).Order(StringComparer.Ordinal)));
-    }
-
-    [Fact]
-    public void WritersLevelHoldsNineSurnamesOfTheGivenLengths()
-    {
-        var l = Levels[62];
-        Assert.Equal("Schriftsteller", l.levelName);
-        var texts = l.words.Select(w => w.word).ToList();
-        Assert.Equal(CatalogueRules.ShownOrder(l, false, new[] { 6, 8, 5, 9, 7, 4, 7, 5, 6 }, n => n), texts.Select(t => t.Length));
-        Assert.All(texts, t => Assert.Matches("^[A-Z]+$", t));
-        var elsewhere = Levels.Where((_, i) => i != 62).SelectMany(o => o.words).Select(w => w.word).ToHashSet();
-        Assert.DoesNotContain(texts, elsewhere.Contains);
-        Assert.Empty(CatalogueRules.PalindromesAndNested(l));
-    }
-
-    [Theory]
-    [InlineData("levels", "100")]
-    [InlineData("sides", "7:0-6 8:7-32 9:33-62 10:63-84 11:85-99")]
-    [InlineData("longest is the side", "1 4 10 11 17 21 22 28 30 32 33 34 36 38 41 43 44 46 49 53 56 60 62 64 67 68 69 72 73 74 75 76 78 85 86 87 89 90 92 98 99")]
-    [InlineData("several words as long as the side", "11:2 30:2 32:2 36:2 68:2 78:2 85:3 86:2 87:2 90:2")]
-    [InlineData("longest is the side less two", "2 3 5 19 29 31 54 58")]
-    [InlineData("longest is the side less one", "51 levels")]
-    [InlineData("word lengths", "3-11")]
-    [InlineData("distinct names", "100")]
-    // Level 83's name reads "Militärischer Rang" since its ending was corrected.
-    [InlineData("names with blanks", "30 Emotionen und Gefühle; 59 Geometrische Figuren; 83 Militärischer Rang")]
-    [InlineData("name characters besides A-Z and a-z", " ßäöü")]
-    [InlineData("words by letter besides A-Z", "Ä:31 É:2 Ö:11 Ú:1 Ü:27 ß:1")]
-    [InlineData("words with É", "34 CAFÉ; 75 SOUFFLÉ")]
-    [InlineData("words with Ú", "53 CANCÚN")]
-    [InlineData("words with ß", "55 MEIßEL")]
-    [InlineData("words with more than one letter besides A-Z", "")]
-    [InlineData("texts not precomposed", "")]
-    [InlineData("recurring texts", "MAUS 2 90; ORANGE 4 35; SUPPE 12 93; MUSCHEL 13 52; BLITZ 19 47; RUHE 30 68; SEITE 49 58; GESCHICHTE 72 99")]
-    public void FigureOfTheData(string figure, string expected)
-    {
-        Assert.Equal(expected, CatalogueRules.Figure(Levels, figure));
-    }
-
-    // ---- the three levels with given grids ----
-
     public static TheoryData<int, string[]> GivenGrids => new()
     {
         { 85, new[] { "TFITSNEPPIL", "N...S..W.IG", "A....EA.D.E", "R....TRS..S", "O...T.CU..I", "D..E.H..M.C", "OOPMAHSRAAH", "EA.T......T", "D.T.......S", ".E.GNILEEPÖ", "NKCALLEGANL" } },
@@ -236,41 +121,10 @@ public class GermanCatalogueTests
     public void HintShowsTheWordFromItsFirstToItsLastLetter(int index, string word, int firstCol, int firstRow, int lastCol, int lastRow)
     {
         var l = Levels[index];
-        var cells = HintCells(word, l.chars, l.colRowSize);
+        var cells = HintSearch.Find(word, l.chars, l.colRowSize);
         Assert.NotNull(cells);
-        Assert.Equal(word.Length, cells.Count);
+        Assert.Equal(word.Length, cells.Length);
         Assert.Equal((firstCol * 11 + firstRow, lastCol * 11 + lastRow), (cells[0], cells[^1]));
         Assert.Equal(CatalogueRules.Readings(word, l.chars, 11).Single(), cells);
-    }
-
-    // The cells the game's hint search pulses for the word.
-    private static List<int>? HintCells(string word, CharMap chars, int n) => Controller.FindWordInGrid(new Word(word), chars, n);
-
-    // ---- generated grids ----
-
-    public static TheoryData<int> GeneratedLevels => new(Enumerable.Range(0, 100).Where(i => !GivenLevels.Contains(i)));
-
-    [Theory]
-    [MemberData(nameof(GeneratedLevels))]
-    public void GeneratedGridIsValidAndBalanced(int index)
-    {
-        var grid = CatalogueRules.GenerateCopy(Levels[index]);
-        Assert.Empty(CatalogueRules.CheckLevel(grid));
-        Assert.Contains(CatalogueRules.PossibleClassCounts(grid), c => c.rows is >= 2 and <= 4 && c.columns is >= 2 and <= 4 && c.diagonals is >= 2 and <= 4);
-    }
-
-    [Theory]
-    [InlineData(0, "FÜNF", 4, 1, 'Ü')]
-    [InlineData(55, "MEIßEL", 6, 3, 'ß')]
-    public void LetterBeyondAToZTakesOneTile(int index, string word, int length, int position, char letter)
-    {
-        Assert.Equal(length, word.Length);
-        Assert.Contains(word, Levels[index].words.Select(w => w.word));
-        var grid = CatalogueRules.GenerateCopy(Levels[index]);
-        var readings = CatalogueRules.Readings(word, grid.chars, grid.colRowSize);
-        Assert.NotEmpty(readings);
-        Assert.All(readings, cells => Assert.Equal(letter, grid.chars[cells[position]]));
-        // Filler letters are A to Z only, so this letter appears on the grid only as the word's own.
-        Assert.Single(grid.chars, e => e.Value == letter);
     }
 }

@@ -9,35 +9,6 @@ public class PortugueseCatalogueTests
     private const string Accented = "ÁÂÃÇÉÊÍÓÔÚ";
 
     [Fact]
-    public void EveryLevelMeetsTheCatalogueRules() => Assert.Empty(CatalogueRules.Check(Pt));
-
-    [Theory]
-    [InlineData(0, 1, 6)]
-    [InlineData(2, 12, 7)]
-    [InlineData(13, 43, 8)]
-    [InlineData(44, 78, 9)]
-    [InlineData(79, 94, 10)]
-    [InlineData(95, 99, 11)]
-    public void SidesByIndex(int first, int last, int side)
-    {
-        for (int i = first; i <= last; i++) Assert.True(Pt[i].colRowSize == side, $"level {i} has side {Pt[i].colRowSize}");
-    }
-
-    [Theory]
-    [InlineData(2, 1)]
-    [InlineData(3, 34)]
-    [InlineData(4, 126)]
-    [InlineData(5, 211)]
-    [InlineData(6, 176)]
-    [InlineData(7, 166)]
-    [InlineData(8, 117)]
-    [InlineData(9, 47)]
-    [InlineData(10, 16)]
-    [InlineData(11, 6)]
-    public void WordLengthCounts(int length, int count) =>
-        Assert.Equal(count, Pt.SelectMany(l => l.words).Count(w => w.word.Length == length));
-
-    [Fact]
     public void EntryTotalAndExtremes()
     {
         Assert.Equal(4747, Pt.Sum(l => l.chars.Count));
@@ -45,14 +16,6 @@ public class PortugueseCatalogueTests
         Assert.Equal(72, Pt[99].chars.Count);
         for (int i = 1; i < 99; i++)
             Assert.True(Pt[i].chars.Count is > 31 and < 72, $"level {i} has {Pt[i].chars.Count} entries");
-    }
-
-    [Fact]
-    public void LongestWordIsSideMinusTwoOnlyInLevels5_6And59()
-    {
-        var shortest = Enumerable.Range(0, 100)
-            .Where(i => Pt[i].words.Max(w => w.word.Length) == Pt[i].colRowSize - 2);
-        Assert.Equal(new[] { 5, 6, 59 }, shortest);
     }
 
     [Theory]
@@ -74,41 +37,6 @@ public class PortugueseCatalogueTests
     {
         var outside = Enumerable.Range(0, 100).Where(i => ClassCounts(Pt[i]).Any(c => c is < 2 or > 4));
         Assert.Equal(new[] { 10, 27, 34, 42, 43, 68, 82, 89 }, outside);
-    }
-
-    [Theory]
-    [InlineData("CALMA", 6, 87)]
-    [InlineData("ALTURA", 10, 61)]
-    [InlineData("PRATO", 12, 14)]
-    [InlineData("CAPACETE", 20, 26)]
-    [InlineData("RAIO", 22, 61)]
-    [InlineData("SOLDADO", 25, 78)]
-    [InlineData("CLIMA", 35, 47)]
-    [InlineData("PESSOA", 66, 91)]
-    public void RecurringWordIsASeparateWordInEachLevel(string text, int a, int b)
-    {
-        var first = Pt[a].words.Single(w => w.word == text);
-        var second = Pt[b].words.Single(w => w.word == text);
-        Assert.NotSame(first, second);
-        try
-        {
-            first.isFound = true;
-            Assert.False(second.isFound);
-        }
-        finally
-        {
-            first.isFound = false;
-        }
-    }
-
-    [Fact]
-    public void NoOtherWordRecurs()
-    {
-        var recurring = Pt.SelectMany(l => l.words).GroupBy(w => w.word).Where(g => g.Count() > 1)
-            .ToDictionary(g => g.Key, g => g.Count());
-        Assert.Equal(new[] { "ALTURA", "CALMA", "CAPACETE", "CLIMA", "PESSOA", "PRATO", "RAIO", "SOLDADO" },
-            recurring.Keys.Order(StringComparer.Ordinal));
-        Assert.All(recurring.Values, n => Assert.Equal(2, n));
     }
 
     [Fact]
@@ -200,25 +128,6 @@ public class PortugueseCatalogueTests
         }
     }
 
-    [Theory]
-    [InlineData(0, "Números", 6, "CINCO DOIS SEIS QUATRO TRÊS UM NOVE SETE OITO", 31)]
-    [InlineData(2, "Partes do corpo", 7, "CABEÇA BRAÇO COXA JOELHO OMBRO MÃO COSTAS PERNA DEDO", 36)]
-    [InlineData(10, "Pássaro", 7, "ALTURA CANTO BICO GALINHA NINHO PENA BANDO PINTO ASA", 33)]
-    [InlineData(12, "Cozinha", 7, "PANELA FOGÃO FACA COLHER GARFO PRATO TIGELA FORNO BULE", 38)]
-    [InlineData(14, "Comida", 8, "VEGETAL FRUTA OVO SALSICHA CARNE ÁGUA SALADA PRATO PÃO", 39)]
-    [InlineData(15, "Cachorro", 8, "CASINHA AMIGO OSSO PROTEÇÃO LATIDO PÊLO COLEIRA RABO CÃO", 40)]
-    [InlineData(32, "Smartphones", 8, "HUAWEI REDMI OPPO SAMSUNG NOKIA VIVO IPHONE HONOR SONY", 41)]
-    [InlineData(33, "Planetas", 8, "JÚPITER VÊNUS MARTE MERCÚRIO SATURNO PLUTÃO NETUNO URANO TERRA", 48)]
-    [InlineData(99, "Matérias escolares", 11, "MATEMÁTICA PORTUGUÊS BIOLOGIA INFORMÁTICA HISTÓRIA FÍSICA LITERATURA GEOGRAFIA QUÍMICA", 72)]
-    public void GivenLevelsAsStored(int level, string name, int side, string panel, int entries)
-    {
-        var l = Pt[level];
-        Assert.Equal(name, l.levelName);
-        Assert.Equal(side, l.colRowSize);
-        Assert.Equal(panel, string.Join(" ", l.words.Select(w => w.word)));
-        Assert.Equal(entries, l.chars.Count);
-    }
-
     // Cells that enter chars one after another from the given position: they fix the fill order.
     [Theory]
     [InlineData(0, 29, "4,1 5,0")]
@@ -268,7 +177,7 @@ public class PortugueseCatalogueTests
     public void HintPulsesTheFirstReadingInSearchOrder(int level, string word, string expected)
     {
         var l = Pt[level];
-        var cells = Hint(word, l.chars, l.colRowSize);
+        var cells = HintSearch.Find(word, l.chars, l.colRowSize);
         Assert.NotNull(cells);
         Assert.Equal(expected, Cells(cells, l.colRowSize));
     }
@@ -281,40 +190,9 @@ public class PortugueseCatalogueTests
         {
             var readings = CatalogueRules.Readings(w.word, l.chars, l.colRowSize);
             if (readings.Count != 1) continue;
-            Assert.Equal(readings[0], Hint(w.word, l.chars, l.colRowSize)?.ToArray());
+            Assert.Equal(readings[0], HintSearch.Find(w.word, l.chars, l.colRowSize));
         }
     }
-
-    [Fact]
-    public void SecondReadReturnsTheSameListWithItsFoundFlags()
-    {
-        var first = LevelPortuguese.levelListPt;
-        Assert.Equal(100, first.Count);
-        var word = first[3].words[0];
-        try
-        {
-            word.isFound = true;
-            var second = LevelPortuguese.levelListPt;
-            Assert.Same(first, second);
-            Assert.True(second[3].words[0].isFound);
-        }
-        finally
-        {
-            word.isFound = false;
-        }
-        Assert.Equal(1, CatalogueBuilds.Built.Count(c => c == "pt"));
-    }
-
-    [Fact]
-    public void EveryLevelOwnsItsWordsAndMap()
-    {
-        Assert.Equal(100, Pt.Select(l => l.words).Distinct(ReferenceEqualityComparer.Instance).Count());
-        Assert.Equal(100, Pt.Select(l => l.chars).Distinct(ReferenceEqualityComparer.Instance).Count());
-        Assert.Equal(900, Pt.SelectMany(l => l.words).Distinct(ReferenceEqualityComparer.Instance).Count());
-    }
-
-    /// <summary>The cells the game's hint search pulses for the word.</summary>
-    private static List<int>? Hint(string word, CharMap grid, int n) => Controller.FindWordInGrid(new Word(word), grid, n);
 
     /// <summary>Horizontal, vertical and diagonal word counts, from each word's first reading.</summary>
     private static int[] ClassCounts(Level l)

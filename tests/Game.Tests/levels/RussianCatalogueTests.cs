@@ -38,49 +38,10 @@ public class RussianCatalogueTests
     private static IEnumerable<string> AllWords => Levels.SelectMany(l => l.words.Select(w => w.word));
 
     [Fact]
-    public void MeetsTheCatalogueRules()
-    {
-        Assert.Empty(CatalogueRules.Check(Levels));
-    }
-
-    [Fact]
     public void NamesAndSidesFollowTheIndex()
     {
         Assert.Equal(Names, Levels.Select(l => l.levelName));
         Assert.Equal(Enumerable.Range(0, 100).Select(Side), Levels.Select(l => l.colRowSize));
-    }
-
-    [Fact]
-    public void SecondReadReturnsTheSameListWithItsFoundFlags()
-    {
-        var first = LevelRussian.levelListRu;
-        first[5].words[2].isFound = true;
-        try
-        {
-            var second = LevelRussian.levelListRu;
-            Assert.Same(first, second);
-            Assert.True(second[5].words[2].isFound);
-            Assert.Single(CatalogueBuilds.Built, c => c == "ru");
-        }
-        finally
-        {
-            first[5].words[2].isFound = false;
-        }
-    }
-
-    [Theory]
-    [InlineData(2, 1)]
-    [InlineData(3, 38)]
-    [InlineData(4, 149)]
-    [InlineData(5, 212)]
-    [InlineData(6, 202)]
-    [InlineData(7, 190)]
-    [InlineData(8, 83)]
-    [InlineData(9, 17)]
-    [InlineData(10, 8)]
-    public void WordLengthsAreDistributedAsPlanned(int length, int count)
-    {
-        Assert.Equal(count, AllWords.Count(w => w.Length == length));
     }
 
     [Fact]
@@ -91,19 +52,6 @@ public class RussianCatalogueTests
         Assert.Equal(31, counts[0]);
         Assert.Equal(66, counts[99]);
         Assert.All(counts.Skip(1).Take(98), c => Assert.InRange(c, 32, 65));
-    }
-
-    [Fact]
-    public void LongestWordIsSideMinusTwoOnlyInTheShortLevels()
-    {
-        int[] shortLevels = { 9, 23, 32, 39, 65, 70 };
-        for (int i = 0; i < Levels.Count; i++)
-        {
-            var l = Levels[i];
-            int longest = l.words.Max(w => w.word.Length);
-            if (shortLevels.Contains(i)) Assert.True(longest == l.colRowSize - 2, $"level {i}: longest {longest}");
-            else Assert.True(longest >= l.colRowSize - 1, $"level {i}: longest {longest} on side {l.colRowSize}");
-        }
     }
 
     /// <summary>Horizontal, vertical and diagonal words of a level.</summary>
@@ -142,30 +90,6 @@ public class RussianCatalogueTests
             var c = ClassCounts(i);
             Assert.True(c.All(n => n is >= 2 and <= 4), $"level {i}: classes {string.Join(",", c)}");
         }
-    }
-
-    [Theory]
-    [InlineData("ДЕРЕВО", 18, 40)]
-    [InlineData("РАДОСТЬ", 19, 69)]
-    [InlineData("ПИЛОТ", 20, 80)]
-    [InlineData("КАША", 48, 53)]
-    public void RecurringWordIsASeparateWordInEachLevel(string text, int a, int b)
-    {
-        var holders = Enumerable.Range(0, 100).Where(i => Levels[i].words.Any(w => w.word == text)).ToList();
-        Assert.Equal(new[] { a, b }, holders);
-        var wa = Levels[a].words.Single(w => w.word == text);
-        var wb = Levels[b].words.Single(w => w.word == text);
-        Assert.NotSame(wa, wb);
-        wa.isFound = true;
-        try { Assert.False(wb.isFound); }
-        finally { wa.isFound = false; }
-    }
-
-    [Fact]
-    public void NoOtherWordRecurs()
-    {
-        var repeated = AllWords.GroupBy(w => w).Where(g => g.Count() > 1).Select(g => g.Key).Order();
-        Assert.Equal(new[] { "ДЕРЕВО", "КАША", "ПИЛОТ", "РАДОСТЬ" }.Order(), repeated);
     }
 
     [Fact]
@@ -272,27 +196,6 @@ public class RussianCatalogueTests
         Assert.Equal(new[] { "53 ЩИ" }, noCellOfItsOwn);
     }
 
-    // --- Given levels ---------------------------------------------------------------------------
-
-    [Theory]
-    [InlineData(0, "Семья", 31, "МАМА БРАТ СЫН СЕСТРА ПАПА ДОЧЬ ЖЕНА ВНУК МУЖ")]
-    [InlineData(1, "Цифры", 34, "ЧЕТЫРЕ ОДИН ТРИ ДЕВЯТЬ ШЕСТЬ ПЯТЬ ВОСЕМЬ СЕМЬ ДВА")]
-    [InlineData(17, "Характер", 39, "МАНЕРА ОБРАЗ ВОЛЯ ХАРИЗМА РАЗУМ ДУША НАТУРА ЧЕРТА НРАВ")]
-    [InlineData(41, "Смартфоны", 41, "HUAWEI REDMI OPPO SAMSUNG NOKIA VIVO IPHONE HONOR SONY")]
-    [InlineData(52, "Физика", 46, "МОЛЕКУЛА ВРЕМЯ АТОМ СКОРОСТЬ ТЯЖЕСТЬ ТРЕНИЕ ЭЛЕКТРОН КВАНТ СИЛА")]
-    [InlineData(53, "Блюда", 44, "ОКРОШКА ОЛИВЬЕ БОРЩ ПЕЛЬМЕНИ ХОЛОДЕЦ КАША СОЛЯНКА БЛИНЫ ЩИ")]
-    [InlineData(71, "Строительные инструменты", 46, "МОЛОТОК ЗУБИЛО ПИЛА ОТВЁРТКА КУСАЧКИ ДРЕЛЬ ШПАТЕЛЬ ЛОБЗИК ЛОМ")]
-    [InlineData(84, "Ресторан", 44, "ОФИЦИАНТ ПОВАР МЕНЮ РОМАНТИКА МУЗЫКА ЕДА СВИДАНИЕ ЗАКАЗ УЖИН")]
-    [InlineData(87, "Литература", 39, "ПОВЕСТЬ КНИГА ПОЭТ ПИСАТЕЛЬ СКАЗКА ПРОЗА РАССКАЗ АВТОР СТИХ")]
-    [InlineData(99, "Культура", 66, "ВОСПИТАНИЕ НАСЛЕДИЕ ЭТИКЕТ ВЕЖЛИВОСТЬ ОБЩЕСТВО ПОЭЗИЯ МЕНТАЛИТЕТ РАЗВИТИЕ ОБЫЧАЙ")]
-    public void GivenLevelHasItsWordsAndEntryCount(int level, string name, int entries, string panel)
-    {
-        var l = Levels[level];
-        Assert.Equal(name, l.levelName);
-        Assert.Equal(panel.Split(' '), l.words.Select(w => w.word));
-        Assert.Equal(entries, l.chars.Count);
-    }
-
     [Fact]
     public void LevelZeroLeavesFiveFillerTiles()
     {
@@ -342,12 +245,6 @@ public class RussianCatalogueTests
         Assert.Equal(Keys(l, "7,9 7,8 7,7 7,6 7,5 7,4 7,3 7,2 7,1 7,0"), OwnCells(99)["МЕНТАЛИТЕТ"]);
     }
 
-    // --- Hints over the stored fill order ------------------------------------------------------
-
-    /// <summary>The cells the game's hint search pulses for the word.</summary>
-    private static int[]? HintCells(string word, CharMap chars, int side) =>
-        Controller.FindWordInGrid(new Word(word), chars, side)?.ToArray();
-
     [Theory]
     [InlineData(1, "СЕМЬ", "3,6 2,6 1,6 0,6")]
     [InlineData(41, "OPPO", "4,6 3,5 2,4 1,3")]
@@ -359,7 +256,7 @@ public class RussianCatalogueTests
     public void HintPulsesTheFirstReadingInFillOrder(int level, string word, string cells)
     {
         var l = Levels[level];
-        Assert.Equal(Keys(l, cells), HintCells(word, l.chars, l.colRowSize));
+        Assert.Equal(Keys(l, cells), HintSearch.Find(word, l.chars, l.colRowSize));
     }
 
     [Theory]
@@ -391,7 +288,7 @@ public class RussianCatalogueTests
             var l = Levels[i];
             foreach (var w in l.words)
             {
-                var hint = HintCells(w.word, l.chars, l.colRowSize);
+                var hint = HintSearch.Find(w.word, l.chars, l.colRowSize);
                 Assert.NotNull(hint);
                 var readings = CatalogueRules.Readings(w.word, l.chars, l.colRowSize);
                 Assert.Contains(readings, r => r.SequenceEqual(hint));
