@@ -99,6 +99,7 @@ public partial class AllCataloguesTests
 
     /// <summary>Lengths in catalogue order.</summary>
     [Theory]
+    [InlineData("en", 99, "Writers", new[] { 8, 7, 7, 11, 10, 9, 7, 7, 6 })]
     [InlineData("de", 62, "Schriftsteller", new[] { 6, 8, 5, 9, 7, 4, 7, 5, 6 })]
     [InlineData("fr", 72, "Écrivains", new[] { 4, 6, 8, 4, 6, 5, 5, 5, 8 })]
     public void WritersLevelHoldsNineSurnamesOfTheGivenLengths(string code, int index, string name, int[] lengths)

@@ -55,12 +55,4 @@ public class EnglishCatalogueTests
         Assert.Equal(new[] { 54, 82 }, levels);
         Assert.Equal(new[] { "Literature", "Vegetables" }, levels.Select(i => Levels[i].levelName));
     }
-
-    [Fact]
-    public void WritersLevelHasItsWordLengths()
-    {
-        var l = Levels[99];
-        Assert.Equal("Writers", l.levelName);
-        Assert.Equal(new[] { 8, 7, 7, 11, 10, 9, 7, 7, 6 }, l.words.Select(w => w.word.Length));
-    }
 }
