@@ -42,6 +42,11 @@ public static class FontFile
             Array.Resize(ref buffer, total);
             return buffer;
         }
+        catch (FileNotFoundException)
+        {
+            why = new FileInfo(path).LinkTarget != null ? "it is a link to a file that does not exist" : "there is no such file";
+            return null;
+        }
         catch (UnauthorizedAccessException)
         {
             why = "the game is not allowed to read it";
@@ -64,6 +69,7 @@ public static class FontFile
         {
             int errno = Marshal.GetLastPInvokeError();
             if (errno == 13 || errno == 1) throw new UnauthorizedAccessException();
+            if (errno == 2) throw new FileNotFoundException();
             throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
         }
         return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);

@@ -69,7 +69,7 @@ public static class Fonts
         }
     }
 
-    private static FontMetrics LoadOne(string? given, string[] system, string which, bool isBold, FontMetrics? lastResort = null)
+    internal static FontMetrics LoadOne(string? given, string[] system, string which, bool isBold, FontMetrics? lastResort = null)
     {
         var refused = new List<(string Path, string Why)>();
         FontMetrics? chosen = null, partial = null;
@@ -114,7 +114,7 @@ public static class Fonts
     }
 
     /// <summary>The file's metrics once it has been read and its tables and letters' outlines checked; null and why not otherwise.</summary>
-    private static FontMetrics? TryLoad(string path, out string why)
+    internal static FontMetrics? TryLoad(string path, out string why)
     {
         why = "";
         try

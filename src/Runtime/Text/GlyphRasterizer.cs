@@ -286,7 +286,7 @@ public sealed class GlyphRasterizer
             }
             catch (FontDataException e)
             {
-                throw new FontDataException($"the outline of '{c}' is damaged ({e.Message})");
+                throw new FontDataException($"the outline of '{c}' cannot be read: {e.Message}");
             }
             lock (outlines) outlines[g] = o;
         }
@@ -302,7 +302,7 @@ public sealed class GlyphRasterizer
     /// few enough that a damaged file cannot make one cost much.</summary>
     private const int MaxPoints = 1 << 14;
 
-    private const string Outlines = "glyph outlines";
+    private const string Outlines = "glyph data";
 
     private (int start, int end) GlyphRange(int glyph)
     {

@@ -19,8 +19,7 @@ internal sealed class TrueTypeTables
     public TrueTypeTables(byte[] data)
     {
         this.data = data;
-        if (data.Length < 12) throw new FontDataException("it is too short to be a font file");
-        uint version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        uint version = data.Length >= 4 ? BinaryPrimitives.ReadUInt32BigEndian(data) : 0;
         switch (version)
         {
             case 0x00010000:
@@ -36,6 +35,7 @@ internal sealed class TrueTypeTables
             default:
                 throw new FontDataException("it is not a TrueType font file");
         }
+        if (data.Length < 12) throw new FontDataException("it is cut short: it is too short to be a font file");
         int numTables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
         if (numTables == 0 || numTables > MaxTables) throw new FontDataException($"its table directory is damaged ({numTables} tables)");
         if (12L + 16L * numTables > data.Length) throw new FontDataException("it is cut short: its table directory runs past the end of the file");
