@@ -156,7 +156,9 @@ public sealed class GlyphRasterizer
     /// baseline lies <paramref name="baseline"/> pixels below it (y down).</summary>
     public GlyphBitmap? Bitmap(char c, float pixelsPerEm, float baseline, int maxSide)
     {
-        var o = OutlineOf(Metrics.GlyphIndex(c));
+        int glyph = Metrics.GlyphIndex(c);
+        if (glyph == 0) return null; // the font's box for missing characters is not drawn
+        var o = OutlineOf(glyph);
         if (o.X.Length == 0) return null;
         float scale = pixelsPerEm / unitsPerEm;
         // The points bound the curves, whatever the glyph's own header says.
