@@ -2,12 +2,13 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using WordSearch.Runtime;
+using WordSearch.Tests.Shared;
 
 namespace WordSearch.Desktop.Tests;
 
 /// <summary>
 /// Damaged copies of a real font (cut short, bits flipped, table records and table fields set to
-/// random values) loaded as the game loads fonts, in a child process: none may end it, each file
+/// random values) and of a tiny one loaded as the game loads fonts, in a child process: none may end it, each file
 /// that cannot be used gets one plain line naming it and the font used instead.
 /// </summary>
 public sealed class FontFuzzTests : IDisposable
@@ -56,6 +57,19 @@ public sealed class FontFuzzTests : IDisposable
         }
     }
 
+    /// <summary>A tiny font of simple and compound glyphs with bits flipped or cut short: small enough that most damage hits its structure.</summary>
+    private static IEnumerable<(string Name, byte[] Bytes)> DamagedTiny()
+    {
+        var random = new Random(14);
+        var tiny = new TinyFont(Alphabets.All).WithGlyphs(TinyFont.Compound(2, 3), TinyFont.Square()).Build();
+        for (int i = 0; i < 24; i++)
+        {
+            var copy = (byte[])tiny.Clone();
+            for (int k = 1 + random.Next(6); k > 0; k--) copy[random.Next(copy.Length)] ^= (byte)(1 << random.Next(8));
+            yield return ($"tiny-flips-{i}", i % 4 == 3 ? copy[..random.Next(copy.Length)] : copy);
+        }
+    }
+
     private static List<(string Tag, int Record)> TableRecords(byte[] font)
     {
         int n = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
@@ -67,7 +81,7 @@ public sealed class FontFuzzTests : IDisposable
     {
         Assert.True(File.Exists(Source), $"this test damages copies of {Source} (install fonts-dejavu-core)");
         var files = new List<string>();
-        foreach (var (name, bytes) in Damaged(File.ReadAllBytes(Source)))
+        foreach (var (name, bytes) in Damaged(File.ReadAllBytes(Source)).Concat(DamagedTiny()))
         {
             var path = Path.Combine(dir, name + ".ttf");
             File.WriteAllBytes(path, bytes);

@@ -56,7 +56,16 @@ public sealed unsafe class FontAtlas : IDisposable
             if (metrics.Path == null || p.Files.ContainsKey(metrics.Path)) continue;
             // The glyphs come from the runtime's own checked reader: no font file reaches native code.
             var rasterizer = GlyphRasterizer.For(metrics);
-            if (rasterizer != null) p.Files[metrics.Path] = Rasterise(rasterizer, pixelSize, codepoints);
+            if (rasterizer == null) continue;
+            try
+            {
+                p.Files[metrics.Path] = Rasterise(rasterizer, pixelSize, codepoints);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The file was checked when it was chosen; should its glyphs still fail, the text stays readable.
+                Log.Error($"Font '{metrics.Path}' cannot be drawn: its glyphs could not be rasterised. Text is drawn with Raylib's built-in font instead.");
+            }
         }
         return p;
     }
@@ -77,8 +86,9 @@ public sealed unsafe class FontAtlas : IDisposable
         }
 
         // Rows of glyphs, tallest first, in a power-of-two width; the first cell is the blank every missing glyph shares.
+        int widest = bitmaps.Max(b => b?.Width ?? 0) + 4 * Padding;
         int width = 64;
-        while ((long)width * width < area * 5 / 4) width *= 2;
+        while ((long)width * width < area * 5 / 4 || width < widest) width *= 2;
         var order = Enumerable.Range(0, codepoints.Length).Where(i => bitmaps[i] != null)
             .OrderByDescending(i => bitmaps[i]!.Height).ToArray();
         var recs = new Rectangle[codepoints.Length];
