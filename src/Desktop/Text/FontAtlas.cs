@@ -72,7 +72,7 @@ public sealed unsafe class FontAtlas : IDisposable
 
     private const int Padding = 4;
 
-    private static PreparedFile Rasterise(GlyphRasterizer font, int pixelSize, int[] codepoints)
+    internal static PreparedFile Rasterise(GlyphRasterizer font, int pixelSize, int[] codepoints)
     {
         var m = font.Metrics;
         float pixelsPerEm = pixelSize / (m.Ascent - m.Descent);
