@@ -93,7 +93,7 @@ public sealed class FontFuzzTests : IDisposable
         Assert.True(exit == 0, $"the font loader ended with {exit} while loading {started.LastOrDefault()}:\n{string.Join('\n', lines.TakeLast(20))}");
         foreach (var f in files) Assert.Contains(lines, l => l.StartsWith($"done {f}:", StringComparison.Ordinal));
 
-        var refusal = new Regex(@"^\[error\] Font '(?<path>[^']+)' \((regular|bold)\) cannot be used: (?<why>[^.]+)\. Using '/[^']+' instead\.$");
+        var refusal = new Regex(@"^\[error\] Font '(?<path>[^']+)' \((regular|bold)\) cannot be used: (?<why>[^.]+)\. Using ([^']+ \('/[^']+'\)|'/[^']+') instead\.$");
         var blank = new Regex(@"^\[error\] Glyph \d+ of font '[^']+' cannot be drawn: [^.]+; it is left blank\.$");
         var errors = lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
         foreach (var e in errors) Assert.True(refusal.IsMatch(e) || blank.IsMatch(e), "not a plain line: " + e);

@@ -59,6 +59,12 @@ public sealed class FontMetrics
         return w * fontSize;
     }
 
+    /// <summary>The font's full name from its name table ("DejaVu Sans Bold"); null when it has none that reads well.</summary>
+    public string? Name { get; private init; }
+
+    /// <summary>The font as log lines name it: its name and file, or the file alone.</summary>
+    public string Describe() => Name != null ? $"{Name} ('{Path}')" : $"'{Path}'";
+
     /// <summary>The file's bytes, kept for drawing; null for the built-in approximation.</summary>
     internal byte[]? Data { get; private init; }
 
@@ -91,7 +97,43 @@ public sealed class FontMetrics
 
         var glyphs = new ushort[65536];
         ReadCmap(tables.Bytes("cmap", 4), glyphs, numGlyphs);
-        return new FontMetrics(path, glyphs, adv, upem, ascender / (float)upem, descender / (float)upem, 0.55f) { Data = data };
+        return new FontMetrics(path, glyphs, adv, upem, ascender / (float)upem, descender / (float)upem, 0.55f)
+        {
+            Data = data,
+            Name = tables.Has("name") ? FullName(tables.Bytes("name")) : null,
+        };
+    }
+
+    /// <summary>Name 4 (the full name), in the Windows Unicode or the Macintosh encoding; only letters,
+    /// digits, blanks and a few marks are kept, so a damaged table cannot put anything odd into a log line.</summary>
+    private static string? FullName(ReadOnlySpan<byte> t)
+    {
+        try
+        {
+            int count = TrueTypeTables.U16(t, 2, "name table"), strings = TrueTypeTables.U16(t, 4, "name table");
+            string? best = null;
+            int bestRank = 0;
+            for (int i = 0; i < Math.Min(count, 512); i++)
+            {
+                long rec = 6 + 12L * i;
+                int platform = TrueTypeTables.U16(t, rec, "name table"), encoding = TrueTypeTables.U16(t, rec + 2, "name table");
+                int language = TrueTypeTables.U16(t, rec + 4, "name table"), id = TrueTypeTables.U16(t, rec + 6, "name table");
+                int length = TrueTypeTables.U16(t, rec + 8, "name table"), offset = TrueTypeTables.U16(t, rec + 10, "name table");
+                if (id != 4 || (long)strings + offset + length > t.Length) continue;
+                int rank = platform == 3 && (encoding == 1 || encoding == 10) ? (language == 0x409 ? 3 : 2) : platform == 1 && encoding == 0 ? 1 : 0;
+                if (rank <= bestRank) continue;
+                var bytes = t.Slice(strings + offset, length);
+                best = rank >= 2 ? System.Text.Encoding.BigEndianUnicode.GetString(bytes) : System.Text.Encoding.Latin1.GetString(bytes);
+                bestRank = rank;
+            }
+            if (best == null) return null;
+            var kept = new string(best.Where(c => char.IsLetterOrDigit(c) || c is ' ' or '-' or '.' or ',' or '(' or ')').Take(64).ToArray()).Trim();
+            return kept.Length > 0 ? kept : null;
+        }
+        catch (FontDataException)
+        {
+            return null;
+        }
     }
 
     private const string Cmap = "character map";

@@ -91,7 +91,7 @@ public static class Fonts
 
         if (chosen != null)
         {
-            foreach (var (path, why) in refused) Log.Error($"Font '{path}' ({which}) cannot be used: {why}. Using '{chosen.Path}' instead.");
+            foreach (var (path, why) in refused) Log.Error($"Font '{path}' ({which}) cannot be used: {why}. Using {chosen.Describe()} instead.");
             return chosen;
         }
         if (partial != null)
@@ -100,12 +100,12 @@ public static class Fonts
             foreach (var (path, why) in refused)
                 Log.Error(path == partial.Path
                     ? $"Font '{path}' ({which}) is used, but {why} and no other font found has them: they are left blank."
-                    : $"Font '{path}' ({which}) cannot be used: {why}. Using '{partial.Path}' instead.");
+                    : $"Font '{path}' ({which}) cannot be used: {why}. Using {partial.Describe()} instead.");
             return partial;
         }
         if (lastResort is { IsApproximation: false })
         {
-            foreach (var (path, why) in refused) Log.Error($"Font '{path}' ({which}) cannot be used: {why}. Using '{lastResort.Path}' instead.");
+            foreach (var (path, why) in refused) Log.Error($"Font '{path}' ({which}) cannot be used: {why}. Using {lastResort.Describe()} instead.");
             return lastResort;
         }
         foreach (var (path, why) in refused) Log.Error($"Font '{path}' ({which}) cannot be used: {why}.");

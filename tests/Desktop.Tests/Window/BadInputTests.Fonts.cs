@@ -22,7 +22,7 @@ public sealed partial class BadInputTests
             var latin = Written(d, "latin.ttf", new TinyFont(Alphabets.All.Replace(Alphabets.Russian, "", StringComparison.Ordinal)).Build());
             var c = WithStored(d, new Dictionary<string, int> { ["language"] = 2, ["levelRu"] = 1 });
             c.Args.AddRange(new[] { "--font", latin });
-            c.Errors = new[] { $"Font '{latin}' (regular) cannot be used: it has no Cyrillic letters, which Russian needs. Using '" };
+            c.Errors = new[] { $"Font '{latin}' (regular) cannot be used: it has no Cyrillic letters, which Russian needs. Using " };
             c.Ui = new[] { "language=2", "level=1", "difficulty=0", "sound=on", "music=on" };
             return c;
         },
@@ -32,7 +32,7 @@ public sealed partial class BadInputTests
     {
         var c = Usual(d);
         c.Args.AddRange(new[] { option, font });
-        c.Errors = new[] { $"Font '{font}' ({(option == "--font" ? "regular" : "bold")}) cannot be used: {why}" };
+        c.Errors = new[] { $"Font '{font}' ({(option == "--font" ? "regular" : "bold")}) cannot be used: {why}. Using " };
         return c;
     }
 

@@ -72,7 +72,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
             var font = Path.Combine(d, "no-such-font.ttf");
             var c = Usual(d);
             c.Args.AddRange(new[] { "--font", font });
-            c.Errors = new[] { $"Font '{font}' (regular) cannot be used: there is no such file. Using '" };
+            c.Errors = new[] { $"Font '{font}' (regular) cannot be used: there is no such file. Using " };
             return c;
         },
         ["font file that is no font"] = d =>
@@ -81,7 +81,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
             File.WriteAllText(font, "plain text, not TrueType");
             var c = Usual(d);
             c.Args.AddRange(new[] { "--font-bold", font });
-            c.Errors = new[] { $"Font '{font}' (bold) cannot be used: it is not a TrueType font file. Using '" };
+            c.Errors = new[] { $"Font '{font}' (bold) cannot be used: it is not a TrueType font file. Using " };
             return c;
         },
         ["audio off by option"] = d =>

@@ -133,6 +133,21 @@ public sealed class HostileFontTests : IDisposable
         }, lines);
     }
 
+    [Theory]
+    [InlineData("DejaVu Sans", "DejaVu Sans")]
+    [InlineData("Evil\nName\u0007 'quoted' \u202Eback", "EvilName quoted back")]
+    [InlineData("\u0001\u0002", null)]
+    public void A_font_is_named_by_its_name_table_with_only_plain_characters_kept(string stored, string? shown)
+    {
+        var text = System.Text.Encoding.BigEndianUnicode.GetBytes(stored);
+        var name = TinyFont.Words(0, 1, 18, 3, 1, 0x409, 4, text.Length, 0).Concat(text).ToArray();
+        var path = Write(dir, "named.ttf", Tiny(f => f.Tables["name"] = name));
+        var font = Fonts.TryLoad(path, out var why);
+        Assert.True(font != null, why);
+        Assert.Equal(shown, font.Name);
+        Assert.Equal(shown == null ? $"'{path}'" : $"{shown} ('{path}')", font.Describe());
+    }
+
     /// <summary>The font chosen from the first path given and the rest as the system's list, with the error lines logged.</summary>
     private static (FontMetrics Font, List<string> Lines) Choose(string given, params string[] system)
     {
