@@ -35,7 +35,7 @@ internal sealed class TrueTypeTables
             default:
                 throw new FontDataException("it is not a TrueType font file");
         }
-        if (data.Length < 12) throw new FontDataException("it is cut short: it is too short to be a font file");
+        if (data.Length < 12) throw new FontDataException("it is too short to be a font file");
         int numTables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
         if (numTables == 0 || numTables > MaxTables) throw new FontDataException($"its table directory is damaged ({numTables} tables)");
         if (12L + 16L * numTables > data.Length) throw new FontDataException("it is cut short: its table directory runs past the end of the file");

@@ -12,9 +12,9 @@ public sealed partial class BadInputTests
     {
         ["empty font file"] = d => GivenFont(d, "--font", File.Create(Path.Combine(d, "empty.ttf")).Disposed(), "it is empty"),
         ["font that is a folder"] = d => GivenFont(d, "--font", Directory.CreateDirectory(Path.Combine(d, "folder.ttf")).FullName, "it is a folder, not a font file"),
-        ["font that is a pipe"] = d => GivenFont(d, "--font-bold", Fifo(Path.Combine(d, "pipe.ttf")), "it is not a regular file"),
+        ["font that is a pipe"] = d => GivenFont(d, "--font-bold", Fifo(Path.Combine(d, "pipe.ttf")), "it is not a regular file (it is a pipe, socket or terminal)"),
         ["font linked to /dev/zero"] = d => GivenFont(d, "--font", File.CreateSymbolicLink(Path.Combine(d, "zero.ttf"), "/dev/zero").FullName, "it is a device, not a regular file"),
-        ["font cut in its header"] = d => GivenFont(d, "--font", Written(d, "cut.ttf", [0, 1, 0, 0, 0, 12, 0, 0]), "it is cut short"),
+        ["font cut in its header"] = d => GivenFont(d, "--font", Written(d, "cut.ttf", [0, 1, 0, 0, 0, 12, 0, 0]), "it is too short to be a font file"),
         ["font with 65535 horizontal metrics"] = d => GivenFont(d, "--font",
             Written(d, "huge.ttf", WithTable(new TinyFont(Alphabets.All), "hhea", TinyFont.Hhea(65535))), "its horizontal metrics are damaged"),
         ["font without Cyrillic with Russian chosen"] = d =>
