@@ -1,9 +1,8 @@
-using Raylib_cs;
 using WordSearch.Runtime;
 
 namespace WordSearch.Desktop.Tests;
 
-/// <summary>The fonts the game finds can draw every character its texts use (no window: LoadFontData only rasterises).</summary>
+/// <summary>The fonts the game finds can draw every character its texts use.</summary>
 public sealed class GlyphTests
 {
     [Theory]
@@ -75,23 +74,11 @@ public sealed class GlyphTests
         return font;
     }
 
-    /// <summary>The characters that come back from Raylib's rasteriser with a bitmap of their own.</summary>
-    private static unsafe HashSet<char> Rasterised(string path, int[] codepoints)
+    /// <summary>The characters that come back from the atlas's rasteriser with a bitmap of their own.</summary>
+    private static HashSet<char> Rasterised(string path, int[] codepoints)
     {
-        var data = File.ReadAllBytes(path);
-        var found = new HashSet<char>();
-        fixed (byte* file = data)
-        fixed (int* cps = codepoints)
-        {
-            GlyphInfo* glyphs = Raylib.LoadFontData(file, data.Length, 32, cps, codepoints.Length, FontType.Default);
-            Assert.True(glyphs != null, $"Raylib could not read {path}");
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                var g = glyphs[i];
-                if (g.Image.Width > 0 && g.Image.Height > 0) found.Add((char)g.Value);
-            }
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-        }
-        return found;
+        var font = GlyphRasterizer.Load(path);
+        Assert.True(font != null, $"{path} could not be read");
+        return codepoints.Select(c => (char)c).Where(c => font.Bitmap(c, 32, 26, 128) is { Width: > 1, Height: > 1 }).ToHashSet();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using WordSearch.Runtime;
 
@@ -5,8 +6,9 @@ namespace WordSearch.Desktop;
 
 /// <summary>
 /// The Raylib fonts drawn from the same TTF files the runtime measures with. The glyphs are rasterised
-/// off the main thread (no window needed) at a pixel size that covers the largest text at the window's
-/// scale, then uploaded as one texture per file with mipmaps and trilinear filtering. When the window
+/// by the runtime's own TrueType reader (a damaged file is refused there, never handed to native code),
+/// off the main thread at a pixel size that covers the largest text at the window's scale, then packed
+/// and uploaded as one texture per file with mipmaps and trilinear filtering. When the window
 /// grows or shrinks a lot the atlases are made again at a fitting size.
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
@@ -49,36 +51,87 @@ public sealed unsafe class FontAtlas : IDisposable
     {
         var codepoints = GlyphSet.AtlasCodepoints();
         var p = new Prepared(pixelSize);
-        foreach (var path in new[] { Fonts.Regular.Path, Fonts.Bold.Path })
+        foreach (var metrics in new[] { Fonts.Regular, Fonts.Bold })
         {
-            if (path == null || p.Files.ContainsKey(path)) continue;
-            p.Files[path] = Rasterise(path, pixelSize, codepoints);
+            if (metrics.Path == null || p.Files.ContainsKey(metrics.Path)) continue;
+            // The glyphs come from the runtime's own checked reader: no font file reaches native code.
+            var rasterizer = GlyphRasterizer.For(metrics);
+            if (rasterizer == null) continue;
+            try
+            {
+                p.Files[metrics.Path] = Rasterise(rasterizer, pixelSize, codepoints);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The file was checked when it was chosen; should its glyphs still fail, the text stays readable.
+                Log.Error($"Font '{metrics.Path}' cannot be drawn: its glyphs could not be rasterised. Text is drawn with Raylib's built-in font instead.");
+            }
         }
         return p;
     }
 
-    private static PreparedFile Rasterise(string path, int pixelSize, int[] codepoints)
+    private const int Padding = 4;
+
+    internal static PreparedFile Rasterise(GlyphRasterizer font, int pixelSize, int[] codepoints)
     {
-        byte[] data;
-        try { data = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(file, data.Length, pixelSize, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null) return default;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, Padding, 0);
-        // Drawing needs only the atlas and the rectangles: the glyphs' own bitmaps go.
+        var m = font.Metrics;
+        float pixelsPerEm = pixelSize / (m.Ascent - m.Descent);
+        float baseline = m.Ascent * pixelsPerEm;
+        var bitmaps = new GlyphBitmap?[codepoints.Length];
+        long area = 0;
         for (int i = 0; i < codepoints.Length; i++)
         {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
+            bitmaps[i] = font.Bitmap((char)codepoints[i], pixelsPerEm, baseline, 4 * pixelSize);
+            if (bitmaps[i] is { } b) area += (long)(b.Width + 2 * Padding) * (b.Height + 2 * Padding);
         }
-        return new PreparedFile(glyphs, recs, atlas, codepoints.Length);
-    }
 
-    private const int Padding = 4;
+        // Rows of glyphs, tallest first, in a power-of-two width; the first cell is the blank every missing glyph shares.
+        int widest = bitmaps.Max(b => b?.Width ?? 0) + 4 * Padding;
+        int width = 64;
+        while ((long)width * width < area * 5 / 4 || width < widest) width *= 2;
+        var order = Enumerable.Range(0, codepoints.Length).Where(i => bitmaps[i] != null)
+            .OrderByDescending(i => bitmaps[i]!.Height).ToArray();
+        var recs = new Rectangle[codepoints.Length];
+        int x = 2 * Padding, y = 0, rowHeight = 2 * Padding;
+        foreach (int i in order)
+        {
+            var b = bitmaps[i]!;
+            int cellW = b.Width + 2 * Padding, cellH = b.Height + 2 * Padding;
+            if (x + cellW > width) { x = 0; y += rowHeight; rowHeight = 0; }
+            recs[i] = new Rectangle(x + Padding, y + Padding, b.Width, b.Height);
+            x += cellW;
+            rowHeight = Math.Max(rowHeight, cellH);
+        }
+        int height = y + rowHeight;
+        height = (height + 3) / 4 * 4;
+
+        // Grey and alpha, two bytes a pixel: white ink whose alpha is the coverage.
+        var pixels = new byte[width * height * 2];
+        for (int k = 0; k < pixels.Length; k += 2) pixels[k] = 255;
+        var glyphs = new PreparedGlyph[codepoints.Length];
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            char c = (char)codepoints[i];
+            int advance = (int)(m.Advance(c) * pixelsPerEm);
+            if (bitmaps[i] is not { } b)
+            {
+                recs[i] = new Rectangle(Padding, Padding, 0, 0);
+                glyphs[i] = new PreparedGlyph(codepoints[i], 0, 0, advance);
+                continue;
+            }
+            int rx = (int)recs[i].X, ry = (int)recs[i].Y;
+            var coverage = b.Mask.Coverage;
+            for (int row = 0; row < b.Height; row++)
+            {
+                int dst = ((ry + row) * width + rx) * 2 + 1;
+                int src = row * b.Width;
+                for (int col = 0; col < b.Width; col++, dst += 2)
+                    pixels[dst] = (byte)Math.Clamp((int)(coverage[src + col] * 255f + 0.5f), 0, 255);
+            }
+            glyphs[i] = new PreparedGlyph(codepoints[i], b.Left, b.Top, advance);
+        }
+        return new PreparedFile(glyphs, recs, pixels, width, height);
+    }
 
     /// <summary>Uploads prepared glyphs; needs the open window.</summary>
     public static FontAtlas Create(Prepared prepared)
@@ -103,17 +156,34 @@ public sealed unsafe class FontAtlas : IDisposable
         var byPath = new Dictionary<string, Font>(StringComparer.Ordinal);
         foreach (var (path, file) in prepared.Files)
         {
-            if (file.Glyphs == null) continue;
+            int n = file.Glyphs.Length;
+            var glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(GlyphInfo));
+            var recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(Rectangle));
+            for (int i = 0; i < n; i++)
+            {
+                var g = file.Glyphs[i];
+                glyphs[i] = new GlyphInfo { Value = g.Codepoint, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
+                recs[i] = file.Recs[i];
+            }
+            Texture2D texture;
+            fixed (byte* data = file.Pixels)
+            {
+                var image = new Raylib_cs.Image
+                {
+                    Data = data, Width = file.Width, Height = file.Height, Mipmaps = 1,
+                    Format = PixelFormat.UncompressedGrayAlpha,
+                };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
             var font = new Font
             {
                 BaseSize = prepared.PixelSize,
-                GlyphCount = file.Count,
+                GlyphCount = n,
                 GlyphPadding = Padding,
-                Glyphs = file.Glyphs,
-                Recs = file.Recs,
-                Texture = Raylib.LoadTextureFromImage(file.Atlas),
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = texture,
             };
-            Raylib.UnloadImage(file.Atlas);
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
@@ -127,9 +197,7 @@ public sealed unsafe class FontAtlas : IDisposable
     private static (Font, bool builtIn) Pick(FontMetrics metrics, Dictionary<string, Font> byPath)
     {
         // Without a font file the runtime has already said so; its approximate metrics go with the built-in font.
-        if (metrics.Path == null) return (Raylib.GetFontDefault(), true);
-        if (byPath.TryGetValue(metrics.Path, out var f)) return (f, false);
-        Log.Error($"Font file '{metrics.Path}' cannot be loaded for drawing; text is drawn with Raylib's built-in font.");
+        if (metrics.Path != null && byPath.TryGetValue(metrics.Path, out var f)) return (f, false);
         return (Raylib.GetFontDefault(), true);
     }
 
@@ -140,19 +208,29 @@ public sealed unsafe class FontAtlas : IDisposable
 
     private void ReleaseOwned()
     {
-        foreach (var f in owned) Raylib.UnloadFont(f);
+        // The glyph tables are ours, not Raylib's: the texture goes back to Raylib, the rest is freed here.
+        foreach (var f in owned)
+        {
+            Raylib.UnloadTexture(f.Texture);
+            NativeMemory.Free(f.Glyphs);
+            NativeMemory.Free(f.Recs);
+        }
         owned.Clear();
     }
 
     public void Dispose() => ReleaseOwned();
 
-    /// <summary>Rasterised glyphs of one file, not yet uploaded.</summary>
-    public readonly struct PreparedFile(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int count)
+    /// <summary>Where one codepoint's bitmap sits relative to the glyph origin (y down from the line's top), and its advance.</summary>
+    public readonly record struct PreparedGlyph(int Codepoint, int OffsetX, int OffsetY, int AdvanceX);
+
+    /// <summary>Rasterised glyphs of one file, not yet uploaded: the atlas in grey and alpha and each glyph's rectangle in it.</summary>
+    public sealed class PreparedFile(PreparedGlyph[] glyphs, Rectangle[] recs, byte[] pixels, int width, int height)
     {
-        public GlyphInfo* Glyphs { get; } = glyphs;
-        public Rectangle* Recs { get; } = recs;
-        public Raylib_cs.Image Atlas { get; } = atlas;
-        public int Count { get; } = count;
+        public PreparedGlyph[] Glyphs { get; } = glyphs;
+        public Rectangle[] Recs { get; } = recs;
+        public byte[] Pixels { get; } = pixels;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
     }
 
     public sealed class Prepared(int pixelSize)

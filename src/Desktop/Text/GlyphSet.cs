@@ -1,15 +1,17 @@
+using WordSearch.Runtime;
+
 namespace WordSearch.Desktop;
 
 /// <summary>The characters the fonts must draw. Extend <see cref="Required"/> with new texts' letters:
 /// the atlas loads them and the glyph test checks them.</summary>
 public static class GlyphSet
 {
-    public const string Latin = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
-    public const string Spanish = "ÑñÁÉÍÓÚÜáéíóúü";
-    public const string Russian = "АБВГДЕЁЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯабвгдеёжзийклмнопрстуфхцчшщъыьэюя";
-    public const string Portuguese = "ÂÃÇÊÔÀÕâãçêôàõ";
-    public const string German = "ÄÖÜßäöü";
-    public const string French = "ÈÌÒÙËÏÎÛŒÆŸèìòùëïîûœæÿ";
+    public const string Latin = Alphabets.Latin;
+    public const string Spanish = Alphabets.Spanish;
+    public const string Russian = Alphabets.Russian;
+    public const string Portuguese = Alphabets.Portuguese;
+    public const string German = Alphabets.German;
+    public const string French = Alphabets.French;
     public const string Punctuation = "¡¿«»–—…’“”•!?.,:;'\"-()*/%+";
     public const string Symbols = "★";
 

@@ -59,96 +59,156 @@ public sealed class FontMetrics
         return w * fontSize;
     }
 
-    public static FontMetrics Load(string path) => Parse(File.ReadAllBytes(path), path);
+    /// <summary>The font's full name from its name table ("DejaVu Sans Bold"); null when it has none that reads well.</summary>
+    public string? Name { get; private init; }
+
+    /// <summary>The font as log lines name it: its name and file, or the file alone.</summary>
+    public string Describe() => Name != null ? $"{Name} ('{Path}')" : $"'{Path}'";
+
+    /// <summary>The file's bytes, kept for drawing; null for the built-in approximation.</summary>
+    internal byte[]? Data { get; private init; }
+
+    /// <summary>Reads and checks a font file; a file that cannot be used throws <see cref="FontDataException"/> saying why.</summary>
+    public static FontMetrics Load(string path)
+    {
+        var data = FontFile.Read(path, out var why) ?? throw new FontDataException(why);
+        return Parse(data, path);
+    }
 
     public static FontMetrics Parse(byte[] data, string? path)
     {
-        var span = data.AsSpan();
-        int numTables = BinaryPrimitives.ReadUInt16BigEndian(span[4..]);
-        int head = -1, hhea = -1, hmtx = -1, cmap = -1;
-        for (int i = 0; i < numTables; i++)
-        {
-            var rec = span.Slice(12 + 16 * i, 16);
-            string tag = System.Text.Encoding.ASCII.GetString(rec[..4]);
-            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
-            switch (tag)
-            {
-                case "head": head = offset; break;
-                case "hhea": hhea = offset; break;
-                case "hmtx": hmtx = offset; break;
-                case "cmap": cmap = offset; break;
-            }
-        }
-        if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0) throw new InvalidDataException("not a TrueType font with horizontal metrics");
-
-        float upem = BinaryPrimitives.ReadUInt16BigEndian(span[(head + 18)..]);
-        short ascender = BinaryPrimitives.ReadInt16BigEndian(span[(hhea + 4)..]);
-        short descender = BinaryPrimitives.ReadInt16BigEndian(span[(hhea + 6)..]);
-        int numHMetrics = BinaryPrimitives.ReadUInt16BigEndian(span[(hhea + 34)..]);
+        var tables = new TrueTypeTables(data);
+        var head = tables.Bytes("head", 54);
+        if (TrueTypeTables.U32(head, 12, "header") != 0x5F0F3CF5) throw new FontDataException("its header is damaged (wrong magic number)");
+        int upem = TrueTypeTables.U16(head, 18, "header");
+        if (upem < 16 || upem > 16384) throw new FontDataException($"its header is damaged ({upem} units per em)");
+        var hhea = tables.Bytes("hhea", 36);
+        int ascender = TrueTypeTables.S16(hhea, 4, "horizontal header");
+        int descender = TrueTypeTables.S16(hhea, 6, "horizontal header");
+        if (ascender <= descender) throw new FontDataException("its horizontal header is damaged (no line height)");
+        int numHMetrics = TrueTypeTables.U16(hhea, 34, "horizontal header");
+        var maxp = tables.Bytes("maxp", 6);
+        int numGlyphs = TrueTypeTables.U16(maxp, 4, "glyph count");
+        if (numGlyphs == 0) throw new FontDataException("it has no glyphs");
+        if (numHMetrics == 0 || numHMetrics > numGlyphs) throw new FontDataException("its horizontal metrics are damaged");
+        var hmtx = tables.Bytes("hmtx", 4 * numHMetrics);
         var adv = new ushort[numHMetrics];
-        for (int i = 0; i < numHMetrics; i++) adv[i] = BinaryPrimitives.ReadUInt16BigEndian(span[(hmtx + 4 * i)..]);
+        for (int i = 0; i < numHMetrics; i++) adv[i] = (ushort)TrueTypeTables.U16(hmtx, 4 * i, "horizontal metrics");
 
         var glyphs = new ushort[65536];
-        ReadCmap(span, cmap, glyphs);
-        return new FontMetrics(path, glyphs, adv, upem, ascender / upem, descender / upem, 0.55f);
+        ReadCmap(tables.Bytes("cmap", 4), glyphs, numGlyphs);
+        return new FontMetrics(path, glyphs, adv, upem, ascender / (float)upem, descender / (float)upem, 0.55f)
+        {
+            Data = data,
+            Name = tables.Has("name") ? FullName(tables.Bytes("name")) : null,
+        };
     }
 
-    private static void ReadCmap(ReadOnlySpan<byte> span, int cmap, ushort[] glyphs)
+    /// <summary>Name 4 (the full name), in the Windows Unicode or the Macintosh encoding; only letters,
+    /// digits, blanks and a few marks are kept, so a damaged table cannot put anything odd into a log line.</summary>
+    private static string? FullName(ReadOnlySpan<byte> t)
     {
-        int n = BinaryPrimitives.ReadUInt16BigEndian(span[(cmap + 2)..]);
+        try
+        {
+            int count = TrueTypeTables.U16(t, 2, "name table"), strings = TrueTypeTables.U16(t, 4, "name table");
+            string? best = null;
+            int bestRank = 0;
+            for (int i = 0; i < Math.Min(count, 512); i++)
+            {
+                long rec = 6 + 12L * i;
+                int platform = TrueTypeTables.U16(t, rec, "name table"), encoding = TrueTypeTables.U16(t, rec + 2, "name table");
+                int language = TrueTypeTables.U16(t, rec + 4, "name table"), id = TrueTypeTables.U16(t, rec + 6, "name table");
+                int length = TrueTypeTables.U16(t, rec + 8, "name table"), offset = TrueTypeTables.U16(t, rec + 10, "name table");
+                if (id != 4 || (long)strings + offset + length > t.Length) continue;
+                int rank = platform == 3 && (encoding == 1 || encoding == 10) ? (language == 0x409 ? 3 : 2) : platform == 1 && encoding == 0 ? 1 : 0;
+                if (rank <= bestRank) continue;
+                var bytes = t.Slice(strings + offset, length);
+                best = rank >= 2 ? System.Text.Encoding.BigEndianUnicode.GetString(bytes) : System.Text.Encoding.Latin1.GetString(bytes);
+                bestRank = rank;
+            }
+            if (best == null) return null;
+            var kept = new string(best.Where(c => char.IsLetterOrDigit(c) || c is ' ' or '-' or '.' or ',' or '(' or ')').Take(64).ToArray()).Trim();
+            return kept.Length > 0 ? kept : null;
+        }
+        catch (FontDataException)
+        {
+            return null;
+        }
+    }
+
+    private const string Cmap = "character map";
+
+    private static void ReadCmap(ReadOnlySpan<byte> cmap, ushort[] glyphs, int numGlyphs)
+    {
+        int n = TrueTypeTables.U16(cmap, 2, Cmap);
         int best = -1, bestFormat = 0;
         for (int i = 0; i < n; i++)
         {
-            var rec = span.Slice(cmap + 4 + 8 * i, 8);
-            int platform = BinaryPrimitives.ReadUInt16BigEndian(rec);
-            int encoding = BinaryPrimitives.ReadUInt16BigEndian(rec[2..]);
-            int offset = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
-            int format = BinaryPrimitives.ReadUInt16BigEndian(span[offset..]);
+            long rec = 4 + 8L * i;
+            int platform = TrueTypeTables.U16(cmap, rec, Cmap);
+            int encoding = TrueTypeTables.U16(cmap, rec + 2, Cmap);
+            long offset = TrueTypeTables.U32(cmap, rec + 4, Cmap);
             bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
-            if (!unicode) continue;
-            if (format == 12 && bestFormat != 12) { best = offset; bestFormat = 12; }
-            else if (format == 4 && bestFormat == 0) { best = offset; bestFormat = 4; }
+            if (!unicode || offset + 2 > cmap.Length) continue;
+            int format = TrueTypeTables.U16(cmap, offset, Cmap);
+            if (format == 12 && bestFormat != 12) { best = (int)offset; bestFormat = 12; }
+            else if (format == 4 && bestFormat == 0) { best = (int)offset; bestFormat = 4; }
         }
-        if (best < 0) throw new InvalidDataException("font has no Unicode character map");
-        if (bestFormat == 4) ReadFormat4(span, best, glyphs);
-        else ReadFormat12(span, best, glyphs);
+        if (best < 0) throw new FontDataException("it has no Unicode character map");
+        if (bestFormat == 4) ReadFormat4(cmap[best..], glyphs, numGlyphs);
+        else ReadFormat12(cmap[best..], glyphs, numGlyphs);
     }
 
-    private static void ReadFormat4(ReadOnlySpan<byte> span, int t, ushort[] glyphs)
+    private static void ReadFormat4(ReadOnlySpan<byte> t, ushort[] glyphs, int numGlyphs)
     {
-        int segX2 = BinaryPrimitives.ReadUInt16BigEndian(span[(t + 6)..]);
-        int ends = t + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
+        int segX2 = TrueTypeTables.U16(t, 6, Cmap);
+        if (segX2 == 0 || segX2 % 2 != 0) throw TrueTypeTables.Damaged(Cmap);
+        long ends = 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
+        if (ranges + segX2 > t.Length) throw TrueTypeTables.Damaged(Cmap);
+        int previousEnd = -1;
         for (int s = 0; s < segX2 / 2; s++)
         {
-            int end = BinaryPrimitives.ReadUInt16BigEndian(span[(ends + 2 * s)..]);
-            int start = BinaryPrimitives.ReadUInt16BigEndian(span[(starts + 2 * s)..]);
-            short delta = BinaryPrimitives.ReadInt16BigEndian(span[(deltas + 2 * s)..]);
-            int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(span[(ranges + 2 * s)..]);
+            int end = TrueTypeTables.U16(t, ends + 2 * s, Cmap);
+            int start = TrueTypeTables.U16(t, starts + 2 * s, Cmap);
+            int delta = TrueTypeTables.S16(t, deltas + 2 * s, Cmap);
+            int rangeOffset = TrueTypeTables.U16(t, ranges + 2 * s, Cmap);
+            // Segments are sorted and apart, so the whole map is walked at most once.
+            if (start > end || start <= previousEnd) throw TrueTypeTables.Damaged(Cmap);
+            previousEnd = end;
             for (int c = start; c <= end && c < 0xFFFF; c++)
             {
                 int g;
                 if (rangeOffset == 0) g = (c + delta) & 0xFFFF;
                 else
                 {
-                    int addr = ranges + 2 * s + rangeOffset + 2 * (c - start);
-                    g = BinaryPrimitives.ReadUInt16BigEndian(span[addr..]);
+                    long addr = ranges + 2 * s + rangeOffset + 2L * (c - start);
+                    g = TrueTypeTables.U16(t, addr, Cmap);
                     if (g != 0) g = (g + delta) & 0xFFFF;
                 }
-                glyphs[c] = (ushort)g;
+                glyphs[c] = g < numGlyphs ? (ushort)g : (ushort)0;
             }
         }
     }
 
-    private static void ReadFormat12(ReadOnlySpan<byte> span, int t, ushort[] glyphs)
+    private static void ReadFormat12(ReadOnlySpan<byte> t, ushort[] glyphs, int numGlyphs)
     {
-        int groups = (int)BinaryPrimitives.ReadUInt32BigEndian(span[(t + 12)..]);
-        for (int i = 0; i < groups; i++)
+        long groups = TrueTypeTables.U32(t, 12, Cmap);
+        if (16 + 12 * groups > t.Length) throw TrueTypeTables.Damaged(Cmap);
+        long previousEnd = -1;
+        for (long i = 0; i < groups; i++)
         {
-            var g = span.Slice(t + 16 + 12 * i, 12);
-            uint start = BinaryPrimitives.ReadUInt32BigEndian(g);
-            uint end = BinaryPrimitives.ReadUInt32BigEndian(g[4..]);
-            uint glyph = BinaryPrimitives.ReadUInt32BigEndian(g[8..]);
-            for (uint c = start; c <= end && c < 0xFFFF; c++) glyphs[c] = (ushort)(glyph + (c - start));
+            long at = 16 + 12 * i;
+            long start = TrueTypeTables.U32(t, at, Cmap);
+            long end = TrueTypeTables.U32(t, at + 4, Cmap);
+            long glyph = TrueTypeTables.U32(t, at + 8, Cmap);
+            if (start > end || start <= previousEnd) throw TrueTypeTables.Damaged(Cmap);
+            previousEnd = end;
+            if (start >= 0xFFFF) break;
+            for (long c = start; c <= end && c < 0xFFFF; c++)
+            {
+                long g = glyph + (c - start);
+                glyphs[c] = g < numGlyphs ? (ushort)g : (ushort)0;
+            }
         }
     }
 }

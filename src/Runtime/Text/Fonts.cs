@@ -54,7 +54,7 @@ public static class Fonts
             boldPath ??= Environment.GetEnvironmentVariable(BoldVariable);
             regular = LoadOne(regularPath, SystemRegular, "regular", false);
             // Without a bold face of its own, the bold text uses the regular file.
-            bold = LoadOne(boldPath, SystemBold, "bold", true, regular.Path);
+            bold = LoadOne(boldPath, SystemBold, "bold", true, regular);
             return (regular, bold);
         }
     }
@@ -69,40 +69,71 @@ public static class Fonts
         }
     }
 
-    private static FontMetrics LoadOne(string? given, string[] system, string which, bool isBold, string? lastResort = null)
+    internal static FontMetrics LoadOne(string? given, string[] system, string which, bool isBold, FontMetrics? lastResort = null)
     {
-        if (!string.IsNullOrWhiteSpace(given))
+        var refused = new List<(string Path, string Why)>();
+        FontMetrics? chosen = null, partial = null;
+        string? partialWhy = null;
+        var candidates = new List<string>();
+        if (!string.IsNullOrWhiteSpace(given)) candidates.Add(given);
+        // The system's list names fonts that may not be installed: only those present are tried.
+        candidates.AddRange(system.Where(p => File.Exists(p) || Directory.Exists(p)));
+        foreach (var path in candidates.Distinct(StringComparer.Ordinal))
         {
-            var m = TryLoad(given, out var why);
-            if (m != null) return m;
-            Log.Error($"Font file '{given}' ({which}) cannot be used: {why}; falling back to a system font.");
+            var m = TryLoad(path, out var why);
+            if (m == null) { refused.Add((path, why)); continue; }
+            var missing = Alphabets.Missing(m);
+            if (missing == null) { chosen = m; break; }
+            refused.Add((path, missing));
+            if (partial == null) (partial, partialWhy) = (m, missing);
         }
-        foreach (var p in system)
+        if (chosen == null && lastResort is { IsApproximation: false } && Alphabets.Missing(lastResort) == null) chosen = lastResort;
+
+        if (chosen != null)
         {
-            if (!File.Exists(p)) continue;
-            var m = TryLoad(p, out _);
-            if (m != null) return m;
+            foreach (var (path, why) in refused) Log.Error($"Font '{path}' ({which}) cannot be used: {why}. Using {chosen.Describe()} instead.");
+            return chosen;
         }
-        if (lastResort != null)
+        if (partial != null)
         {
-            var m = TryLoad(lastResort, out _);
-            if (m != null) return m;
+            // No font has every letter: the first that can draw at all is used, and the letters it lacks stay blank.
+            foreach (var (path, why) in refused)
+                Log.Error(path == partial.Path
+                    ? $"Font '{path}' ({which}) is used, but {why} and no other font found has them: they are left blank."
+                    : $"Font '{path}' ({which}) cannot be used: {why}. Using {partial.Describe()} instead.");
+            return partial;
         }
+        if (lastResort is { IsApproximation: false })
+        {
+            foreach (var (path, why) in refused) Log.Error($"Font '{path}' ({which}) cannot be used: {why}. Using {lastResort.Describe()} instead.");
+            return lastResort;
+        }
+        foreach (var (path, why) in refused) Log.Error($"Font '{path}' ({which}) cannot be used: {why}.");
         Log.Error($"No {which} font found on this system; text is measured with a built-in approximation. Set {(isBold ? BoldVariable : RegularVariable)} to a TTF file.");
         return FontMetrics.Approximate(isBold);
     }
 
-    private static FontMetrics? TryLoad(string path, out string why)
+    /// <summary>The file's metrics once it has been read and its tables and letters' outlines checked; null and why not otherwise.</summary>
+    internal static FontMetrics? TryLoad(string path, out string why)
     {
+        why = "";
         try
         {
-            if (!File.Exists(path)) { why = "file not found"; return null; }
-            why = "";
-            return FontMetrics.Load(path);
+            var data = FontFile.Read(path, out why);
+            if (data == null) return null;
+            var metrics = FontMetrics.Parse(data, path);
+            GlyphRasterizer.Verified(metrics, Alphabets.All);
+            return metrics;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        catch (FontDataException e)
         {
             why = e.Message;
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A reader's own slip on a damaged file still only refuses the file.
+            why = "its tables are damaged";
             return null;
         }
     }

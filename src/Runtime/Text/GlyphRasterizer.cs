@@ -17,7 +17,7 @@ public sealed class GlyphRasterizer
     private static readonly HashSet<string> reported = new();
 
     private readonly byte[] data;
-    private readonly int glyf, loca, numGlyphs;
+    private readonly int glyf, glyfLength, loca, numGlyphs;
     private readonly bool longLoca;
     private readonly float unitsPerEm;
     private readonly Dictionary<int, Outline> outlines = new();
@@ -27,15 +27,17 @@ public sealed class GlyphRasterizer
         this.data = data;
         Path = path;
         Metrics = metrics ?? FontMetrics.Parse(data, path);
-        var span = data.AsSpan();
-        int head = FindTable(span, "head"), maxp = FindTable(span, "maxp");
-        glyf = FindTable(span, "glyf");
-        loca = FindTable(span, "loca");
-        if (head < 0 || maxp < 0 || glyf < 0 || loca < 0) throw new InvalidDataException("no TrueType outlines (head, maxp, loca and glyf tables)");
-        unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(span[(head + 18)..]);
-        if (unitsPerEm <= 0) throw new InvalidDataException("units per em is 0");
-        longLoca = BinaryPrimitives.ReadInt16BigEndian(span[(head + 50)..]) != 0;
-        numGlyphs = BinaryPrimitives.ReadUInt16BigEndian(span[(maxp + 4)..]);
+        var tables = new TrueTypeTables(data);
+        if (!tables.Has("glyf") && tables.Has("CFF ")) throw new FontDataException("it has PostScript outlines, which the game cannot draw");
+        var head = tables.Bytes("head", 54);
+        unitsPerEm = TrueTypeTables.U16(head, 18, "header");
+        if (unitsPerEm <= 0) throw new FontDataException("its header is damaged (0 units per em)");
+        int locaFormat = TrueTypeTables.S16(head, 50, "header");
+        if (locaFormat != 0 && locaFormat != 1) throw new FontDataException("its header is damaged (unknown glyph index format)");
+        longLoca = locaFormat == 1;
+        numGlyphs = TrueTypeTables.U16(tables.Bytes("maxp", 6), 4, "glyph count");
+        (loca, _) = tables.Range("loca", (numGlyphs + 1L) * (longLoca ? 4 : 2));
+        (glyf, glyfLength) = tables.Range("glyf");
     }
 
     public string Path { get; }
@@ -59,18 +61,49 @@ public sealed class GlyphRasterizer
         }
         lock (gate)
         {
-            if (byPath.TryGetValue(path, out var known)) return known;
+            if (byPath.TryGetValue(path, out var known) && (metrics == null || known?.Metrics == metrics)) return known;
             GlyphRasterizer? r = null;
             try
             {
-                r = new GlyphRasterizer(File.ReadAllBytes(path), path, metrics);
+                r = metrics?.Data is { } bytes ? new GlyphRasterizer(bytes, path, metrics) : Read(path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+            catch (Exception e)
             {
-                ReportOnce(path, $"Font file '{path}' cannot be drawn from: {e.Message}; text is left out of the pictures.");
+                ReportOnce(path, $"Font '{path}' cannot be used: {Reason(e)}; text is left out of the pictures.");
             }
             byPath[path] = r;
             return r;
+        }
+    }
+
+    /// <summary>The rasterizer of these metrics' file, its outlines of <paramref name="characters"/> read and checked;
+    /// throws <see cref="FontDataException"/> saying why the file cannot be used.</summary>
+    internal static GlyphRasterizer Verified(FontMetrics metrics, string characters)
+    {
+        if (metrics.Data == null || metrics.Path == null) throw new FontDataException("it has no outlines");
+        var r = new GlyphRasterizer(metrics.Data, metrics.Path, metrics);
+        r.Check(characters);
+        lock (gate) byPath[metrics.Path] = r;
+        return r;
+    }
+
+    /// <summary>Reads and checks a font file; throws <see cref="FontDataException"/> saying why it cannot be used.</summary>
+    public static GlyphRasterizer Read(string path)
+    {
+        var data = FontFile.Read(path, out var why) ?? throw new FontDataException(why);
+        return From(data, path);
+    }
+
+    /// <summary>Checks a font's bytes; throws <see cref="FontDataException"/> saying why they cannot be used.</summary>
+    public static GlyphRasterizer From(byte[] data, string path)
+    {
+        try
+        {
+            return new GlyphRasterizer(data, path, null);
+        }
+        catch (Exception e) when (e is not FontDataException)
+        {
+            throw new FontDataException("its tables are damaged");
         }
     }
 
@@ -115,6 +148,32 @@ public sealed class GlyphRasterizer
             x += Metrics.Advance(c) * fontSize;
         }
         return x - origin.X;
+    }
+
+    /// <summary>A character's coverage at <paramref name="pixelsPerEm"/>, cut to the pixels its outline reaches
+    /// (at most <paramref name="maxSide"/> on a side); null for a blank or missing glyph.
+    /// <see cref="GlyphBitmap.Left"/> and <see cref="GlyphBitmap.Top"/> place it from a glyph origin whose
+    /// baseline lies <paramref name="baseline"/> pixels below it (y down).</summary>
+    public GlyphBitmap? Bitmap(char c, float pixelsPerEm, float baseline, int maxSide)
+    {
+        int glyph = Metrics.GlyphIndex(c);
+        if (glyph == 0) return null; // the font's box for missing characters is not drawn
+        var o = OutlineOf(glyph);
+        if (o.X.Length == 0) return null;
+        float scale = pixelsPerEm / unitsPerEm;
+        // The points bound the curves, whatever the glyph's own header says.
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < o.X.Length; i++)
+        {
+            minX = MathF.Min(minX, o.X[i]); maxX = MathF.Max(maxX, o.X[i]);
+            minY = MathF.Min(minY, o.Y[i]); maxY = MathF.Max(maxY, o.Y[i]);
+        }
+        int left = (int)MathF.Floor(minX * scale), top = (int)MathF.Floor(baseline - maxY * scale);
+        int w = Math.Clamp((int)MathF.Ceiling(maxX * scale) - left, 1, maxSide);
+        int h = Math.Clamp((int)MathF.Ceiling(baseline - minY * scale) - top, 1, maxSide);
+        var mask = new CoverageMask(w, h);
+        Draw(mask, o, new Matrix3x2(scale, 0, 0, -scale, -left, baseline - top));
+        return new GlyphBitmap(left, top, w, h, mask);
     }
 
     /// <summary>A picture of one line of text in one colour on a transparent ground: as wide as the
@@ -199,11 +258,12 @@ public sealed class GlyphRasterizer
             if (outlines.TryGetValue(glyph, out var o)) return o;
             try
             {
-                o = Parse(glyph, 0);
+                o = ReadOutline(glyph);
             }
-            catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidDataException)
+            catch (Exception e)
             {
-                ReportOnce(Path + "#" + glyph, $"Glyph {glyph} of '{Path}' cannot be read ({e.Message}); it is left blank.");
+                // Whatever the file holds, a glyph that cannot be read is only left blank.
+                ReportOnce(Path + "#" + glyph, $"Glyph {glyph} of font '{Path}' cannot be drawn: {Reason(e)}; it is left blank.");
                 o = Outline.Empty;
             }
             outlines[glyph] = o;
@@ -211,46 +271,99 @@ public sealed class GlyphRasterizer
         }
     }
 
-    private (int start, int end) GlyphRange(int glyph)
+    private static string Reason(Exception e) => e is FontDataException ? e.Message : "its data is damaged";
+
+    /// <summary>Reads the outlines of these characters, so a file whose glyphs are damaged is refused
+    /// before anything is drawn with it.</summary>
+    public void Check(string characters)
     {
-        var span = data.AsSpan();
-        if (glyph < 0 || glyph >= numGlyphs) return (0, 0);
-        if (longLoca)
-            return ((int)BinaryPrimitives.ReadUInt32BigEndian(span[(loca + 4 * glyph)..]), (int)BinaryPrimitives.ReadUInt32BigEndian(span[(loca + 4 * glyph + 4)..]));
-        return (2 * BinaryPrimitives.ReadUInt16BigEndian(span[(loca + 2 * glyph)..]), 2 * BinaryPrimitives.ReadUInt16BigEndian(span[(loca + 2 * glyph + 2)..]));
+        foreach (char c in characters)
+        {
+            int g = Metrics.GlyphIndex(c);
+            if (g == 0) continue;
+            Outline o;
+            try
+            {
+                o = ReadOutline(g);
+            }
+            catch (FontDataException e)
+            {
+                throw new FontDataException($"the outline of '{c}' cannot be read: {e.Message}");
+            }
+            lock (outlines) outlines[g] = o;
+        }
     }
 
-    private Outline Parse(int glyph, int depth)
+    private Outline ReadOutline(int glyph)
+    {
+        int budget = MaxPoints;
+        return Parse(glyph, 0, ref budget);
+    }
+
+    /// <summary>Points a glyph may have, its parts counted together: far more than any real glyph,
+    /// few enough that a damaged file cannot make one cost much.</summary>
+    private const int MaxPoints = 1 << 14;
+
+    private const string Outlines = "glyph data";
+
+    private (int start, int end) GlyphRange(int glyph)
+    {
+        if (glyph < 0 || glyph >= numGlyphs) return (0, 0);
+        var span = data.AsSpan(loca);
+        long start, end;
+        if (longLoca)
+        {
+            start = TrueTypeTables.U32(span, 4L * glyph, "glyph index");
+            end = TrueTypeTables.U32(span, 4L * glyph + 4, "glyph index");
+        }
+        else
+        {
+            start = 2L * TrueTypeTables.U16(span, 2L * glyph, "glyph index");
+            end = 2L * TrueTypeTables.U16(span, 2L * glyph + 2, "glyph index");
+        }
+        if (end < start || end > glyfLength) throw TrueTypeTables.Damaged("glyph index");
+        return ((int)start, (int)end);
+    }
+
+    private Outline Parse(int glyph, int depth, ref int budget)
     {
         var (start, end) = GlyphRange(glyph);
         if (end <= start) return Outline.Empty;
         var g = data.AsSpan(glyf + start, end - start);
-        int contours = BinaryPrimitives.ReadInt16BigEndian(g);
-        short xMin = BinaryPrimitives.ReadInt16BigEndian(g[2..]), yMin = BinaryPrimitives.ReadInt16BigEndian(g[4..]);
-        short xMax = BinaryPrimitives.ReadInt16BigEndian(g[6..]), yMax = BinaryPrimitives.ReadInt16BigEndian(g[8..]);
-        var o = contours >= 0 ? ParseSimple(g, contours) : ParseCompound(g, depth);
+        int contours = TrueTypeTables.S16(g, 0, Outlines);
+        int xMin = TrueTypeTables.S16(g, 2, Outlines), yMin = TrueTypeTables.S16(g, 4, Outlines);
+        int xMax = TrueTypeTables.S16(g, 6, Outlines), yMax = TrueTypeTables.S16(g, 8, Outlines);
+        var o = contours >= 0 ? ParseSimple(g, contours, ref budget) : ParseCompound(g, depth, ref budget);
         if (o.X.Length == 0) return Outline.Empty;
         o.XMin = xMin; o.YMin = yMin; o.XMax = xMax; o.YMax = yMax;
         return o;
     }
 
-    private static Outline ParseSimple(ReadOnlySpan<byte> g, int contours)
+    private static Outline ParseSimple(ReadOnlySpan<byte> g, int contours, ref int budget)
     {
         if (contours == 0) return Outline.Empty;
+        if (10 + 2L * contours > g.Length) throw TrueTypeTables.Damaged(Outlines);
         var ends = new int[contours];
-        for (int i = 0; i < contours; i++) ends[i] = BinaryPrimitives.ReadUInt16BigEndian(g[(10 + 2 * i)..]);
+        for (int i = 0; i < contours; i++)
+        {
+            ends[i] = TrueTypeTables.U16(g, 10 + 2 * i, Outlines);
+            if (i > 0 && ends[i] < ends[i - 1]) throw TrueTypeTables.Damaged(Outlines);
+        }
         int n = ends[^1] + 1;
+        // Each point takes at least one byte of coordinates unless flags repeat; never more than the budget.
+        if (n > budget) throw new FontDataException("a glyph outline has too many points");
+        budget -= n;
         int p = 10 + 2 * contours;
-        p += 2 + BinaryPrimitives.ReadUInt16BigEndian(g[p..]);
+        p += 2 + TrueTypeTables.U16(g, p, Outlines);
 
         var flags = new byte[n];
         for (int i = 0; i < n;)
         {
-            byte f = g[p++];
+            byte f = (byte)TrueTypeTables.U8(g, p++, Outlines);
             flags[i++] = f;
             if ((f & 8) != 0)
             {
-                int repeat = g[p++];
+                int repeat = TrueTypeTables.U8(g, p++, Outlines);
                 while (repeat-- > 0 && i < n) flags[i++] = f;
             }
         }
@@ -261,8 +374,8 @@ public sealed class GlyphRasterizer
         for (int i = 0; i < n; i++)
         {
             byte f = flags[i];
-            if ((f & 2) != 0) { int d = g[p++]; v += (f & 16) != 0 ? d : -d; }
-            else if ((f & 16) == 0) { v += BinaryPrimitives.ReadInt16BigEndian(g[p..]); p += 2; }
+            if ((f & 2) != 0) { int d = TrueTypeTables.U8(g, p++, Outlines); v += (f & 16) != 0 ? d : -d; }
+            else if ((f & 16) == 0) { v += TrueTypeTables.S16(g, p, Outlines); p += 2; }
             xs[i] = v;
             on[i] = (f & 1) != 0;
         }
@@ -270,16 +383,16 @@ public sealed class GlyphRasterizer
         for (int i = 0; i < n; i++)
         {
             byte f = flags[i];
-            if ((f & 4) != 0) { int d = g[p++]; v += (f & 32) != 0 ? d : -d; }
-            else if ((f & 32) == 0) { v += BinaryPrimitives.ReadInt16BigEndian(g[p..]); p += 2; }
+            if ((f & 4) != 0) { int d = TrueTypeTables.U8(g, p++, Outlines); v += (f & 32) != 0 ? d : -d; }
+            else if ((f & 32) == 0) { v += TrueTypeTables.S16(g, p, Outlines); p += 2; }
             ys[i] = v;
         }
         return new Outline(xs, ys, on, ends);
     }
 
-    private Outline ParseCompound(ReadOnlySpan<byte> g, int depth)
+    private Outline ParseCompound(ReadOnlySpan<byte> g, int depth, ref int budget)
     {
-        if (depth >= MaxCompoundDepth) throw new InvalidDataException("compound glyphs nest too deep");
+        if (depth >= MaxCompoundDepth) throw new FontDataException("its compound glyphs nest too deep (or refer to themselves)");
         var xs = new List<float>();
         var ys = new List<float>();
         var on = new List<bool>();
@@ -288,29 +401,31 @@ public sealed class GlyphRasterizer
         int flags;
         do
         {
-            flags = BinaryPrimitives.ReadUInt16BigEndian(g[p..]);
-            int part = BinaryPrimitives.ReadUInt16BigEndian(g[(p + 2)..]);
+            if (--budget < 0) throw new FontDataException("a compound glyph has too many parts");
+            flags = TrueTypeTables.U16(g, p, Outlines);
+            int part = TrueTypeTables.U16(g, p + 2, Outlines);
             p += 4;
             int arg1, arg2;
             bool xy = (flags & 2) != 0;
             if ((flags & 1) != 0)
             {
-                arg1 = xy ? BinaryPrimitives.ReadInt16BigEndian(g[p..]) : BinaryPrimitives.ReadUInt16BigEndian(g[p..]);
-                arg2 = xy ? BinaryPrimitives.ReadInt16BigEndian(g[(p + 2)..]) : BinaryPrimitives.ReadUInt16BigEndian(g[(p + 2)..]);
+                arg1 = xy ? TrueTypeTables.S16(g, p, Outlines) : TrueTypeTables.U16(g, p, Outlines);
+                arg2 = xy ? TrueTypeTables.S16(g, p + 2, Outlines) : TrueTypeTables.U16(g, p + 2, Outlines);
                 p += 4;
             }
             else
             {
-                arg1 = xy ? (sbyte)g[p] : g[p];
-                arg2 = xy ? (sbyte)g[p + 1] : g[p + 1];
+                int b1 = TrueTypeTables.U8(g, p, Outlines), b2 = TrueTypeTables.U8(g, p + 1, Outlines);
+                arg1 = xy ? (sbyte)b1 : b1;
+                arg2 = xy ? (sbyte)b2 : b2;
                 p += 2;
             }
             float a = 1, b = 0, c = 0, d = 1;
-            if ((flags & 8) != 0) { a = d = F2Dot14(g[p..]); p += 2; }
-            else if ((flags & 0x40) != 0) { a = F2Dot14(g[p..]); d = F2Dot14(g[(p + 2)..]); p += 4; }
-            else if ((flags & 0x80) != 0) { a = F2Dot14(g[p..]); b = F2Dot14(g[(p + 2)..]); c = F2Dot14(g[(p + 4)..]); d = F2Dot14(g[(p + 6)..]); p += 8; }
+            if ((flags & 8) != 0) { a = d = F2Dot14(g, p); p += 2; }
+            else if ((flags & 0x40) != 0) { a = F2Dot14(g, p); d = F2Dot14(g, p + 2); p += 4; }
+            else if ((flags & 0x80) != 0) { a = F2Dot14(g, p); b = F2Dot14(g, p + 2); c = F2Dot14(g, p + 4); d = F2Dot14(g, p + 6); p += 8; }
 
-            var child = Parse(part, depth + 1);
+            var child = Parse(part, depth + 1, ref budget);
             int baseIndex = xs.Count;
             float dx = 0, dy = 0;
             if (xy) { dx = arg1; dy = arg2; }
@@ -332,19 +447,7 @@ public sealed class GlyphRasterizer
         return new Outline(xs.ToArray(), ys.ToArray(), on.ToArray(), ends.ToArray());
     }
 
-    private static float F2Dot14(ReadOnlySpan<byte> s) => BinaryPrimitives.ReadInt16BigEndian(s) / 16384f;
-
-    private static int FindTable(ReadOnlySpan<byte> span, string tag)
-    {
-        int numTables = BinaryPrimitives.ReadUInt16BigEndian(span[4..]);
-        for (int i = 0; i < numTables; i++)
-        {
-            var rec = span.Slice(12 + 16 * i, 16);
-            if (rec[0] == tag[0] && rec[1] == tag[1] && rec[2] == tag[2] && rec[3] == tag[3])
-                return (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
-        }
-        return -1;
-    }
+    private static float F2Dot14(ReadOnlySpan<byte> s, int at) => TrueTypeTables.S16(s, at, Outlines) / 16384f;
 
     /// <summary>A glyph's points in font units, y up; each contour ends at the index in <see cref="Ends"/>.</summary>
     private sealed class Outline(float[] x, float[] y, bool[] on, int[] ends)
@@ -357,3 +460,6 @@ public sealed class GlyphRasterizer
         public float XMin, YMin, XMax, YMax;
     }
 }
+
+/// <summary>One glyph's coverage, placed by its top-left pixel from the glyph origin (y down).</summary>
+public sealed record GlyphBitmap(int Left, int Top, int Width, int Height, CoverageMask Mask);

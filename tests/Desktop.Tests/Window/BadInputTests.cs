@@ -9,7 +9,7 @@ namespace WordSearch.Desktop.Tests;
 /// game must have opened its window and drawn the menu, logged each problem in one line (and nothing
 /// else as an error), used the settings it could read, and kept every stored value.
 /// </summary>
-public sealed class BadInputTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisposable
 {
     private readonly DisplayFixture display;
     private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-bad-input-").FullName;
@@ -72,7 +72,7 @@ public sealed class BadInputTests : IClassFixture<DisplayFixture>, IDisposable
             var font = Path.Combine(d, "no-such-font.ttf");
             var c = Usual(d);
             c.Args.AddRange(new[] { "--font", font });
-            c.Errors = new[] { $"Font file '{font}'" };
+            c.Errors = new[] { $"Font '{font}' (regular) cannot be used: there is no such file. Using " };
             return c;
         },
         ["font file that is no font"] = d =>
@@ -81,7 +81,7 @@ public sealed class BadInputTests : IClassFixture<DisplayFixture>, IDisposable
             File.WriteAllText(font, "plain text, not TrueType");
             var c = Usual(d);
             c.Args.AddRange(new[] { "--font-bold", font });
-            c.Errors = new[] { $"Font file '{font}'" };
+            c.Errors = new[] { $"Font '{font}' (bold) cannot be used: it is not a TrueType font file. Using " };
             return c;
         },
         ["audio off by option"] = d =>
@@ -113,14 +113,14 @@ public sealed class BadInputTests : IClassFixture<DisplayFixture>, IDisposable
         },
     };
 
-    public static TheoryData<string> Cases => new(Table.Keys);
+    public static TheoryData<string> Cases => new(Table.Keys.Concat(FontTable.Keys));
 
     [SkippableTheory]
     [MemberData(nameof(Cases))]
     public void Bad_input_is_logged_once_and_the_game_still_draws_its_menu_and_keeps_what_is_stored(string name)
     {
         display.Require(xdotool: false);
-        var c = Table[name](dir);
+        var c = (Table.GetValueOrDefault(name) ?? FontTable[name])(dir);
         var shot = Path.Combine(dir, "menu.png");
         var args = new List<string>
         {

@@ -1,0 +1,168 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using WordSearch.Tests.Shared;
+
+namespace WordSearch.Runtime.Tests;
+
+/// <summary>Files that are no usable font, one a row: each is refused, quickly, with its reason in plain words.</summary>
+public sealed class HostileFontTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-fonts-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private const string Letters = Alphabets.All;
+
+    private static byte[] Tiny(Action<TinyFont>? change = null)
+    {
+        var f = new TinyFont(Letters);
+        change?.Invoke(f);
+        return f.Build();
+    }
+
+    private static byte[] Patched(byte[] file, int at, params byte[] bytes)
+    {
+        bytes.CopyTo(file, at);
+        return file;
+    }
+
+    private static string Write(string d, string name, byte[] bytes)
+    {
+        var path = Path.Combine(d, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    /// <summary>Name → how to make the file (given the folder) and what the refusal says.</summary>
+    private static readonly Dictionary<string, (Func<string, string> Make, string Why)> Table = new()
+    {
+        ["missing"] = (d => Path.Combine(d, "none.ttf"), "there is no such file"),
+        ["empty"] = (d => Write(d, "empty.ttf", []), "it is empty"),
+        ["folder"] = (d => Directory.CreateDirectory(Path.Combine(d, "folder.ttf")).FullName, "it is a folder"),
+        ["pipe"] = (d => Fifo(Path.Combine(d, "pipe.ttf")), "not a regular file"),
+        ["link to /dev/zero"] = (d => File.CreateSymbolicLink(Path.Combine(d, "zero.ttf"), "/dev/zero").FullName, "it is a device"),
+        ["dangling link"] = (d => File.CreateSymbolicLink(Path.Combine(d, "gone.ttf"), Path.Combine(d, "gone")).FullName, "link to a file that does not exist"),
+        ["text file"] = (d => Write(d, "text.ttf", "plain words, not a font at all"u8.ToArray()), "not a TrueType font file"),
+        ["truncated header"] = (d => Write(d, "short.ttf", [0, 1, 0, 0, 0, 9]), "too short"),
+        ["cut in its table directory"] = (d => Write(d, "cut.ttf", Tiny()[..40]), "table directory runs past the end"),
+        ["cut in its tables"] = (d => Write(d, "cut2.ttf", Tiny()[..^40]), "runs past the end of the file"),
+        ["PostScript outlines"] = (d => Write(d, "cff.otf", Patched(Tiny(), 0, "OTTO"u8.ToArray())), "PostScript outlines"),
+        ["font collection"] = (d => Write(d, "fonts.ttc", Patched(Tiny(), 0, "ttcf"u8.ToArray())), "font collection"),
+        ["65535 tables"] = (d => Write(d, "tables.ttf", Patched(Tiny(), 4, 0xFF, 0xFF)), "65535 tables"),
+        ["table far past the end"] = (d =>
+        {
+            var f = Tiny();
+            return Write(d, "far.ttf", Patched(f, TinyFont.RecordOf(f, "glyf") + 8, 0x7F, 0xFF, 0xFF, 0xF0));
+        }, "'glyf' table runs past the end"),
+        ["no magic number"] = (d => Write(d, "magic.ttf", Tiny(f => f.Tables["head"][12] = 0)), "wrong magic number"),
+        ["zero units per em"] = (d => Write(d, "upem.ttf", Tiny(f => BinaryPrimitives.WriteUInt16BigEndian(f.Tables["head"].AsSpan(18), 0))), "units per em"),
+        ["65535 glyphs in a short index"] = (d => Write(d, "glyphs.ttf", Tiny(f => f.Tables["maxp"] = TinyFont.Maxp(65535))), "'loca' table is damaged"),
+        ["65535 horizontal metrics"] = (d => Write(d, "metrics.ttf", Tiny(f => f.Tables["hhea"] = TinyFont.Hhea(65535))), "horizontal metrics are damaged"),
+        ["overlapping character map"] = (d => Write(d, "cmap.ttf", Tiny(f =>
+            f.Tables["cmap"] = TinyFont.Cmap(Enumerable.Repeat(((ushort)0, (ushort)0xFFFE, (short)1), 3000).ToArray()))), "character map is damaged"),
+        ["32767 contours"] = (d => Write(d, "contours.ttf", Tiny(f => BinaryPrimitives.WriteInt16BigEndian(f.Tables["glyf"], 32767))), "glyph data is damaged"),
+        ["65535 points"] = (d => Write(d, "points.ttf", Tiny(f => BinaryPrimitives.WriteUInt16BigEndian(f.Tables["glyf"].AsSpan(10), 65534))), "too many points"),
+        ["glyph index past the outlines"] = (d => Write(d, "loca.ttf", Tiny(f => BinaryPrimitives.WriteUInt16BigEndian(f.Tables["loca"].AsSpan(4), 60000))), "glyph index is damaged"),
+        ["compound glyph made of itself"] = (d => Write(d, "self.ttf", Tiny(f => f.WithGlyphs(TinyFont.Compound(1, 1)))), "nest too deep"),
+        ["compound glyphs of 200^5 parts"] = (d => Write(d, "bomb.ttf", Tiny(f => f.WithGlyphs(
+            TinyFont.Compound(2, 200), TinyFont.Compound(3, 200), TinyFont.Compound(4, 200), TinyFont.Compound(5, 200), TinyFont.Compound(6, 200), TinyFont.Square()))), "a glyph outline has too many"),
+        ["compound glyphs of 200^4 empty parts"] = (d => Write(d, "hollow.ttf", Tiny(f => f.WithGlyphs(
+            TinyFont.Compound(2, 200), TinyFont.Compound(3, 200), TinyFont.Compound(4, 200), TinyFont.Compound(0, 200)))), "too many parts"),
+    };
+
+    public static TheoryData<string> Cases => new(Table.Keys);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task Unusable_font_is_refused_with_a_plain_reason(string name)
+    {
+        var (make, expected) = Table[name];
+        var path = make(dir);
+        string why = "";
+        FontMetrics? loaded = null;
+        // A file that makes the reader wait or loop fails here instead of holding up the run.
+        await Task.Run(() => loaded = Fonts.TryLoad(path, out why)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Null(loaded);
+        Assert.Contains(expected, why);
+    }
+
+    [Fact]
+    public void The_tiny_font_itself_loads_and_draws_its_square()
+    {
+        var path = Write(dir, "tiny.ttf", Tiny());
+        var font = Fonts.TryLoad(path, out var why);
+        Assert.True(font != null, why);
+        var bitmap = GlyphRasterizer.For(font)!.Bitmap('Ж', 100, 80, 400)!;
+        Assert.Equal((10, 80 - 70), (bitmap.Left, bitmap.Top));
+        Assert.Equal((40, 70), (bitmap.Width, bitmap.Height));
+        Assert.Equal(1f, bitmap.Mask[20, 35], 3);
+    }
+
+    [Fact]
+    public void A_font_without_Cyrillic_is_named_once_and_the_next_font_is_used()
+    {
+        var latin = Write(dir, "latin.ttf", new TinyFont(Letters.Replace(Alphabets.Russian, "", StringComparison.Ordinal)).Build());
+        var full = Write(dir, "full.ttf", Tiny());
+        var (font, lines) = Choose(latin, full);
+        Assert.Equal(full, font.Path);
+        Assert.Equal($"Font '{latin}' (regular) cannot be used: it has no Cyrillic letters, which Russian needs. Using '{full}' instead.", Assert.Single(lines));
+    }
+
+    [Fact]
+    public void Without_a_better_font_the_one_lacking_letters_is_used_and_said_so()
+    {
+        var latin = Write(dir, "latin.ttf", new TinyFont(Alphabets.Latin).Build());
+        var (font, lines) = Choose(latin);
+        Assert.Equal(latin, font.Path);
+        Assert.Equal($"Font '{latin}' (regular) is used, but it has no accented Latin or Cyrillic letters, which Spanish, Russian, Portuguese, German and French need " +
+            "and no other font found has them: they are left blank.", Assert.Single(lines));
+    }
+
+    [Fact]
+    public void Each_unusable_font_in_the_list_gets_its_line_naming_the_one_used_instead()
+    {
+        var empty = Write(dir, "empty.ttf", []);
+        var text = Write(dir, "text.ttf", "not a font"u8.ToArray());
+        var full = Write(dir, "full.ttf", Tiny());
+        var (font, lines) = Choose(empty, text, Path.Combine(dir, "not-installed.ttf"), full);
+        Assert.Equal(full, font.Path);
+        Assert.Equal(new[]
+        {
+            $"Font '{empty}' (regular) cannot be used: it is empty. Using '{full}' instead.",
+            $"Font '{text}' (regular) cannot be used: it is not a TrueType font file. Using '{full}' instead.",
+        }, lines);
+    }
+
+    [Theory]
+    [InlineData("DejaVu Sans", "DejaVu Sans")]
+    [InlineData("Evil\nName\u0007 'quoted' \u202Eback", "EvilName quoted back")]
+    [InlineData("\u0001\u0002", null)]
+    public void A_font_is_named_by_its_name_table_with_only_plain_characters_kept(string stored, string? shown)
+    {
+        var text = System.Text.Encoding.BigEndianUnicode.GetBytes(stored);
+        var name = TinyFont.Words(0, 1, 18, 3, 1, 0x409, 4, text.Length, 0).Concat(text).ToArray();
+        var path = Write(dir, "named.ttf", Tiny(f => f.Tables["name"] = name));
+        var font = Fonts.TryLoad(path, out var why);
+        Assert.True(font != null, why);
+        Assert.Equal(shown, font.Name);
+        Assert.Equal(shown == null ? $"'{path}'" : $"{shown} ('{path}')", font.Describe());
+    }
+
+    /// <summary>The font chosen from the first path given and the rest as the system's list, with the error lines logged.</summary>
+    private static (FontMetrics Font, List<string> Lines) Choose(string given, params string[] system)
+    {
+        var lines = new List<string>();
+        FontMetrics font;
+        using (Log.Listen((level, line) => { if (level == LogLevel.Error && line.Contains(given[..given.LastIndexOf('/')])) lock (lines) lines.Add(line); }))
+            font = Fonts.LoadOne(given, system, "regular", isBold: false);
+        return (font, lines);
+    }
+
+    private static string Fifo(string path)
+    {
+        using var p = Process.Start("mkfifo", path);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        return path;
+    }
+}
