@@ -23,14 +23,14 @@ public sealed class RaylibHost : SceneHost, IDisposable
     /// <summary>Colour under the scene inside the canvas.</summary>
     public static readonly RlColor CanvasColor = new(0, 0, 0, 255);
 
-    private readonly MouseBridge mouse;
+    private readonly WindowInput input;
     private FontAtlas? fonts;
     private SceneRenderer? renderer;
     private bool windowOpen;
 
     public RaylibHost(PreferenceStore preferences) : base(CanvasUnits, preferences)
     {
-        mouse = new MouseBridge(Input);
+        input = new WindowInput(this);
     }
 
     /// <summary>Frames run so far.</summary>
@@ -100,11 +100,7 @@ public sealed class RaylibHost : SceneHost, IDisposable
             FramesRun++;
             var box = CurrentLetterbox();
             if (Raylib.IsWindowResized()) FitFontsToWindow(box);
-            mouse.Update(new MouseSample(
-                box.ToCanvas(Raylib.GetMousePosition()),
-                Raylib.IsMouseButtonDown(MouseButton.Left),
-                Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsWindowFocused()));
+            input.Update(box);
             Frame(MathF.Min(Raylib.GetFrameTime(), Clock.MaxDeltaTime));
             var scripted = AfterFrame?.Invoke();
 
