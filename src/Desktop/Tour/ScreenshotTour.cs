@@ -47,12 +47,17 @@ internal sealed class ScreenshotTour
             yield return $"menu-{Codes[language]}";
         }
 
-        prefs.SetInt("language", 0);
+        // The settings dialog in every language: its rows line up whatever the language's layout.
+        for (int language = 5; language >= 0; language--)
+        {
+            prefs.SetInt("language", language);
+            foreach (var s in Reload(10)) yield return s;
+            foreach (var s in Dialog("SettingsButton", Controller.settings)) yield return s;
+            yield return $"dialog-settings-{Codes[language]}";
+            foreach (var s in CloseDialog("CloseSettingsButton", Controller.settings)) yield return s;
+        }
+
         prefs.SetInt("levelEn", 0);
-        foreach (var s in Reload(10)) yield return s;
-        foreach (var s in Dialog("SettingsButton", Controller.settings)) yield return s;
-        yield return "dialog-settings";
-        foreach (var s in CloseDialog("CloseSettingsButton", Controller.settings)) yield return s;
         foreach (var s in Dialog("ExitButton", Controller.exitGame)) yield return s;
         yield return "dialog-quit";
         foreach (var s in CloseDialog("ExitGameNoButton", Controller.exitGame)) yield return s;
@@ -90,6 +95,13 @@ internal sealed class ScreenshotTour
         foreach (var s in PlayLevel(found: 0, hint: false)) yield return s;
         foreach (var s in SolveAndShowPanel()) yield return s;
         yield return "level-complete-last-ru";
+        // German has the longest message.
+        prefs.SetInt("language", 4);
+        prefs.SetInt("levelDe", 99);
+        foreach (var s in Reload(10)) yield return s;
+        foreach (var s in PlayLevel(found: 0, hint: false)) yield return s;
+        foreach (var s in SolveAndShowPanel()) yield return s;
+        yield return "level-complete-last-de";
 
         // A generated German grid mid-game.
         prefs.SetInt("language", 4);
