@@ -14,6 +14,9 @@ public sealed class RaylibHost : SceneHost, IDisposable
     public static readonly Vector2 CanvasUnits = new(1080f, 1920f);
     public const string WindowTitle = "Word Search";
 
+    /// <summary>The smallest window: a third of a pixel per canvas unit, where the smallest text (28 units) is still 9 pixels high.</summary>
+    public static readonly (int Width, int Height) MinimumWindow = (360, 640);
+
     /// <summary>Colour of the bars around the canvas.</summary>
     public static readonly RlColor BarColor = new(18, 18, 24, 255);
 
@@ -57,7 +60,7 @@ public sealed class RaylibHost : SceneHost, IDisposable
         var (w, h) = size ?? (562, 1000);
         Raylib.InitWindow(w, h, WindowTitle);
         windowOpen = true;
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (size == null) FitToMonitor();

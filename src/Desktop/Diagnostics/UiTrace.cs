@@ -54,6 +54,7 @@ internal sealed class UiTrace
             .Append(" blocked=").Append(Controller.block ? "yes" : "no")
             .Append(" pointer=").Append(host.Input.IsDown ? "down" : "up")
             .Append(" selection=\"").Append(Letter.SelectionString).Append('"')
+            .Append(" shaking=").Append(c.selectedLettersFrame.GetComponent<SelectedLetters>()?.shake == true ? "yes" : "no")
             .Append(" found=").Append(words.Count(w => w.isFound)).Append('/').Append(words.Count)
             .Append(" language=").Append(Controller.language)
             .Append(" level=").Append(Controller.level)
