@@ -8,7 +8,7 @@ namespace WordSearch.Desktop;
 /// <summary>
 /// With --trace-ui, logs one "ui:" line whenever what a player can do changes: the screen, the open
 /// dialog, whether anything is still moving or input is blocked, whether the pointer is held, the
-/// selection, the words found and the settings in use. The window tests wait on these lines
+/// selection and whether it shakes after a miss, the words found and the settings in use. The window tests wait on these lines
 /// instead of guessing how long an animation or a press takes.
 /// </summary>
 internal sealed class UiTrace

@@ -87,6 +87,7 @@ public static partial class GameScene
         o.AnchorMax = new Vector2(0.5f, 1f);
         o.Pivot = new Vector2(0f, 0.5f);
         o.SizeDelta = new Vector2(row.Owner.Width, 0);
+        o.AnchoredPosition = new Vector2(-row.Owner.Width * 0.5f, 0);
         Ui.Text(o, row.Text, row.FontSize, Palette.Ink, bold: true, align: TextAlign.Left);
         o.AddComponent<RowCaption>().Configure(row, icon, toggle);
     }
