@@ -14,6 +14,9 @@ public sealed class RaylibHost : SceneHost, IDisposable
     public static readonly Vector2 CanvasUnits = new(1080f, 1920f);
     public const string WindowTitle = "Word Search";
 
+    /// <summary>The smallest window: a third of a pixel per canvas unit, where the smallest text (28 units) is still 9 pixels high.</summary>
+    public static readonly (int Width, int Height) MinimumWindow = (360, 640);
+
     /// <summary>Colour of the bars around the canvas.</summary>
     public static readonly RlColor BarColor = new(18, 18, 24, 255);
 
@@ -23,14 +26,14 @@ public sealed class RaylibHost : SceneHost, IDisposable
     /// <summary>Colour under the scene inside the canvas.</summary>
     public static readonly RlColor CanvasColor = new(0, 0, 0, 255);
 
-    private readonly MouseBridge mouse;
+    private readonly WindowInput input;
     private FontAtlas? fonts;
     private SceneRenderer? renderer;
     private bool windowOpen;
 
     public RaylibHost(PreferenceStore preferences) : base(CanvasUnits, preferences)
     {
-        mouse = new MouseBridge(Input);
+        input = new WindowInput(this);
     }
 
     /// <summary>Frames run so far.</summary>
@@ -57,7 +60,7 @@ public sealed class RaylibHost : SceneHost, IDisposable
         var (w, h) = size ?? (562, 1000);
         Raylib.InitWindow(w, h, WindowTitle);
         windowOpen = true;
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (size == null) FitToMonitor();
@@ -100,11 +103,7 @@ public sealed class RaylibHost : SceneHost, IDisposable
             FramesRun++;
             var box = CurrentLetterbox();
             if (Raylib.IsWindowResized()) FitFontsToWindow(box);
-            mouse.Update(new MouseSample(
-                box.ToCanvas(Raylib.GetMousePosition()),
-                Raylib.IsMouseButtonDown(MouseButton.Left),
-                Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsWindowFocused()));
+            input.Update(box);
             Frame(MathF.Min(Raylib.GetFrameTime(), Clock.MaxDeltaTime));
             var scripted = AfterFrame?.Invoke();
 

@@ -55,10 +55,65 @@ public sealed class MouseBridgeTests
         Assert.Equal(expected, string.Join(" ", events));
     }
 
-    private sealed class Probe(List<string> events) : PointerHandler
+    /// <summary>Frames separated by spaces, each the button edges the window delivered in it (comma-separated,
+    /// D press, U release, @ the pad A or B or "out"; "-" for none); a leading '!' means the window is not focused.</summary>
+    public static TheoryData<string, string> EdgeCases => new()
     {
-        public override void OnPress(PointerEvent e) => events.Add("press");
-        public override void OnRelease(PointerEvent e) => events.Add("release");
-        protected override void OnClick(PointerEvent e) => events.Add("click");
+        // Press and release between two frames: one press, one release, on the same pad, in that order.
+        { "D@A,U@A", "press:A release:A click:A" },
+        { "D@A,U@A,D@A,U@A", "press:A release:A click:A press:A release:A click:A" },
+        { "D@A,U@A D@B,U@B", "press:A release:A click:A press:B release:B click:B" },
+        { "D@A,U@B", "press:A release:A" },
+        { "D@A - - U@A", "press:A release:A click:A" },
+        { "D@out,U@A", "" },
+        // A release with no press, and a second press whose release was never seen.
+        { "U@A -", "" },
+        { "D@A D@A,U@A", "press:A release:A click:A press:A release:A click:A" },
+        // Focus lost while held: one release, no click; the old press's release later changes nothing.
+        { "D@A !- !U@A D@B,U@B", "press:A release:A press:B release:B click:B" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeCases))]
+    public void Each_button_edge_of_a_frame_is_its_own_event_in_order(string frames, string expected)
+    {
+        var events = new List<string>();
+        var pads = new Dictionary<string, Vector2> { ["A"] = new(540, 960), ["B"] = new(540, 400), ["out"] = new(-300, 2400) };
+        var host = new HeadlessHost(new Vector2(1080, 1920), PreferenceStore.InMemory());
+        host.RegisterScene("pads", scene =>
+        {
+            foreach (var name in new[] { "A", "B" })
+            {
+                var pad = scene.Create(name);
+                pad.SizeDelta = new Vector2(300, 300);
+                pad.AnchoredPosition = pads[name] - new Vector2(540, 960);
+                pad.AddComponent<Image>();
+                pad.AddComponent(new Probe(events, name));
+            }
+        });
+        host.LoadScene("pads");
+        var bridge = new MouseBridge(host.Input);
+
+        var rest = pads["out"];
+        foreach (var frame in frames.Split(' '))
+        {
+            bool focused = !frame.StartsWith('!');
+            var edges = frame.TrimStart('!') == "-" ? Array.Empty<ButtonEdge>() :
+                frame.TrimStart('!').Split(',').Select(t => new ButtonEdge(t[0] == 'D', pads[t.Split('@')[1]])).ToArray();
+            if (edges.Length > 0) rest = edges[^1].Position;
+            bool down = edges.Length > 0 ? edges[^1].Down : host.Input.IsDown;
+            bridge.Update(new MouseSample(rest, down, PressedThisFrame: false, focused), edges);
+            host.Frame(1f / 60f);
+        }
+
+        Assert.Equal(expected, string.Join(" ", events));
+    }
+
+    private sealed class Probe(List<string> events, string name = "") : PointerHandler
+    {
+        private string Tag(string what) => name == "" ? what : what + ":" + name;
+        public override void OnPress(PointerEvent e) => events.Add(Tag("press"));
+        public override void OnRelease(PointerEvent e) => events.Add(Tag("release"));
+        protected override void OnClick(PointerEvent e) => events.Add(Tag("click"));
     }
 }

@@ -8,7 +8,7 @@ namespace WordSearch.Desktop;
 /// <summary>
 /// With --trace-ui, logs one "ui:" line whenever what a player can do changes: the screen, the open
 /// dialog, whether anything is still moving or input is blocked, whether the pointer is held, the
-/// selection, the words found and the settings in use. The window tests wait on these lines
+/// selection and whether it shakes after a miss, the words found and the settings in use. The window tests wait on these lines
 /// instead of guessing how long an animation or a press takes.
 /// </summary>
 internal sealed class UiTrace
@@ -54,6 +54,7 @@ internal sealed class UiTrace
             .Append(" blocked=").Append(Controller.block ? "yes" : "no")
             .Append(" pointer=").Append(host.Input.IsDown ? "down" : "up")
             .Append(" selection=\"").Append(Letter.SelectionString).Append('"')
+            .Append(" shaking=").Append(c.selectedLettersFrame.GetComponent<SelectedLetters>()?.shake == true ? "yes" : "no")
             .Append(" found=").Append(words.Count(w => w.isFound)).Append('/').Append(words.Count)
             .Append(" language=").Append(Controller.language)
             .Append(" level=").Append(Controller.level)

@@ -6,9 +6,14 @@ namespace WordSearch.Desktop;
 /// <summary>What the window reports about the mouse in one frame.</summary>
 public readonly record struct MouseSample(Vector2 CanvasPosition, bool ButtonDown, bool PressedThisFrame, bool Focused);
 
+/// <summary>One press (Down) or release of the button, where the pointer was when it happened.</summary>
+public readonly record struct ButtonEdge(bool Down, Vector2 Position);
+
 /// <summary>
-/// Turns the mouse, sampled once a frame, into the runtime's pointer calls: exactly one release
-/// (an up, or a cancel when the window loses focus while the button is held) for every press.
+/// Turns the mouse into the runtime's pointer calls: exactly one release (an up, or a cancel when the
+/// window loses focus while the button is held) for every press. Fed with every button edge of the
+/// frame, in order, it passes each on, so a press and release inside one frame are still a click;
+/// fed only the frame's state, it does what it can with that.
 /// </summary>
 public sealed class MouseBridge
 {
@@ -22,17 +27,34 @@ public sealed class MouseBridge
         this.input = input;
     }
 
+    /// <summary>A frame with every edge the window delivered since the last frame (positions in canvas units).</summary>
+    public void Update(in MouseSample m, ReadOnlySpan<ButtonEdge> edges)
+    {
+        ReleaseIfLost(m);
+        // Edges replace the sampled state, so a press left over from before a focus loss needs no waiting.
+        waitForUp = false;
+        foreach (var e in edges)
+        {
+            if (e.Down)
+            {
+                if (held) input.Up(e.Position);
+                input.Move(e.Position);
+                input.Down(e.Position);
+                held = true;
+            }
+            else if (held)
+            {
+                input.Up(e.Position);
+                held = false;
+            }
+        }
+        input.Move(m.CanvasPosition);
+    }
+
+    /// <summary>A frame known only by its sampled state.</summary>
     public void Update(in MouseSample m)
     {
-        bool lostFocus = wasFocused && !m.Focused;
-        wasFocused = m.Focused;
-        if (held && (lostFocus || !input.IsDown))
-        {
-            // Focus gone (or the scene was reloaded under the press): the release may never reach us.
-            if (input.IsDown) input.Cancel();
-            held = false;
-            waitForUp = m.ButtonDown;
-        }
+        ReleaseIfLost(m);
         if (waitForUp)
         {
             if (m.ButtonDown) return;
@@ -50,6 +72,19 @@ public sealed class MouseBridge
         {
             input.Up(m.CanvasPosition);
             held = false;
+        }
+    }
+
+    private void ReleaseIfLost(in MouseSample m)
+    {
+        bool lostFocus = wasFocused && !m.Focused;
+        wasFocused = m.Focused;
+        if (held && (lostFocus || !input.IsDown))
+        {
+            // Focus gone (or the scene was reloaded under the press): the release may never reach us.
+            if (input.IsDown) input.Cancel();
+            held = false;
+            waitForUp = m.ButtonDown;
         }
     }
 }

@@ -47,12 +47,17 @@ internal sealed class ScreenshotTour
             yield return $"menu-{Codes[language]}";
         }
 
-        prefs.SetInt("language", 0);
+        // The settings dialog in every language: its rows line up whatever the language's layout.
+        for (int language = 5; language >= 0; language--)
+        {
+            prefs.SetInt("language", language);
+            foreach (var s in Reload(10)) yield return s;
+            foreach (var s in Dialog("SettingsButton", Controller.settings)) yield return s;
+            yield return $"dialog-settings-{Codes[language]}";
+            foreach (var s in CloseDialog("CloseSettingsButton", Controller.settings)) yield return s;
+        }
+
         prefs.SetInt("levelEn", 0);
-        foreach (var s in Reload(10)) yield return s;
-        foreach (var s in Dialog("SettingsButton", Controller.settings)) yield return s;
-        yield return "dialog-settings";
-        foreach (var s in CloseDialog("CloseSettingsButton", Controller.settings)) yield return s;
         foreach (var s in Dialog("ExitButton", Controller.exitGame)) yield return s;
         yield return "dialog-quit";
         foreach (var s in CloseDialog("ExitGameNoButton", Controller.exitGame)) yield return s;
@@ -76,6 +81,12 @@ internal sealed class ScreenshotTour
         foreach (var s in Reload(10)) yield return s;
         foreach (var s in PlayLevel(found: 4, hint: true)) yield return s;
         yield return "game-side11-hard";
+        // The bubble with the letters of a long drag so far.
+        var longest = Level.levelList[Controller.level].words.Where(w => !w.isFound).OrderByDescending(w => w.word.Length).First();
+        foreach (var s in Drag(longest, hold: true)) yield return s;
+        yield return "game-selection";
+        host.Input.Up(host.Input.Position);
+        foreach (var s in Wait(30)) yield return s;
 
         // The last level's panel, in English and in Russian.
         prefs.SetInt("difficulty", 0);
@@ -90,6 +101,13 @@ internal sealed class ScreenshotTour
         foreach (var s in PlayLevel(found: 0, hint: false)) yield return s;
         foreach (var s in SolveAndShowPanel()) yield return s;
         yield return "level-complete-last-ru";
+        // German has the longest message.
+        prefs.SetInt("language", 4);
+        prefs.SetInt("levelDe", 99);
+        foreach (var s in Reload(10)) yield return s;
+        foreach (var s in PlayLevel(found: 0, hint: false)) yield return s;
+        foreach (var s in SolveAndShowPanel()) yield return s;
+        yield return "level-complete-last-de";
 
         // A generated German grid mid-game.
         prefs.SetInt("language", 4);
@@ -115,9 +133,17 @@ internal sealed class ScreenshotTour
     private void Click(SceneObject o)
     {
         var p = o.WorldCenter;
+        Warp(p);
         host.Input.Move(p);
         host.Input.Down(p);
         host.Input.Up(p);
+    }
+
+    /// <summary>The system's pointer follows the tour's, so that the window's own mouse reading each frame agrees with it.</summary>
+    private void Warp(Vector2 canvas)
+    {
+        var p = host.CurrentLetterbox().ToWindow(canvas);
+        Raylib_cs.Raylib.SetMousePosition((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
     }
 
     private IEnumerable<string?> Dialog(string opener, SceneObject dialog)
@@ -151,19 +177,21 @@ internal sealed class ScreenshotTour
         }
     }
 
-    private IEnumerable<string?> Drag(Word w)
+    private IEnumerable<string?> Drag(Word w, bool hold = false)
     {
         var level = Level.levelList[Controller.level];
         var cells = Controller.FindWordInGrid(w, level.chars, level.colRowSize)!;
         var tiles = Controller.letterList;
+        Warp(tiles[cells[0]].WorldCenter);
         host.Input.Down(tiles[cells[0]].WorldCenter);
         yield return null;
         for (int i = 1; i < cells.Count; i++)
         {
+            Warp(tiles[cells[i]].WorldCenter);
             host.Input.Move(tiles[cells[i]].WorldCenter);
             yield return null;
         }
-        host.Input.Up(tiles[cells[^1]].WorldCenter);
+        if (!hold) host.Input.Up(tiles[cells[^1]].WorldCenter);
     }
 
     private IEnumerable<string?> SolveAndShowPanel()

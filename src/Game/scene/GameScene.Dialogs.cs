@@ -9,7 +9,8 @@ public static partial class GameScene
     private static void Backdrop(SceneObject dialog)
     {
         var b = Ui.Node("Backdrop", dialog, 0, 0, 2400, 3400);
-        Ui.Image(b, Palette.Backdrop, 0, takesPointer: true);
+        Ui.Image(b, Palette.Backdrop.WithAlpha(0f), 0, takesPointer: true);
+        b.AddComponent<WindowDimmer>().Configure(Palette.Backdrop);
     }
 
     private static SceneObject Dialog(string name, SceneObject root, float w, float h, bool celebrate = false)
@@ -45,6 +46,7 @@ public static partial class GameScene
         c.levelCompleteText.MinFontSize = 28;
         c.levelCompleteButton = Ui.Button("LevelCompleteButton", panel, 0, -120, 280, 104, Palette.Positive, "", 44, c.LevelCompleteButtonOnClick, out c.nextText).Owner;
         c.levelComplete = panel;
+        panel.AddComponent<PanelTextFit>().Configure(c.levelCompleteText, c.levelCompleteButton);
     }
 
     private static void BuildSettings(Controller c, SceneObject root)
@@ -66,12 +68,28 @@ public static partial class GameScene
         c.soundIcon = SettingsIcon(icons, "SoundIcon", 10, SceneIcons.Speaker, "♪");
         c.musicIcon = SettingsIcon(icons, "MusicIcon", -120, SceneIcons.Music, "♫");
         var soundText = Ui.Node("SoundText", d, -60, 10, 220, 70);
-        c.soundText = Ui.Text(soundText, "Effects", 34, Palette.Ink, bold: true, align: TextAlign.Left);
+        c.soundText = Ui.Text(soundText, "Effects", 34, Palette.Clear, bold: true, align: TextAlign.Left);
         var musicText = Ui.Node("MusicText", d, -60, -120, 220, 70);
-        c.musicText = Ui.Text(musicText, "Music", 34, Palette.Ink, bold: true, align: TextAlign.Left);
+        c.musicText = Ui.Text(musicText, "Music", 34, Palette.Clear, bold: true, align: TextAlign.Left);
         c.soundToggle = Ui.Switch("SoundToggle", d, 150, 10, c.SoundOnValueChanged);
         c.musicToggle = Ui.Switch("MusicToggle", d, 150, -120, c.MusicOnValueChanged);
+        Caption(c.soundText, c.soundIcon, c.soundToggle.Owner);
+        Caption(c.musicText, c.musicIcon, c.musicToggle.Owner);
         c.settings = d;
+    }
+
+    /// <summary>The visible text of a settings row, drawn from the column beside the icons.</summary>
+    private static void Caption(Label row, SceneObject icon, SceneObject toggle)
+    {
+        var o = new SceneObject(row.Owner.Name + "Caption");
+        o.SetParent(row.Owner, keepWorld: false);
+        o.AnchorMin = new Vector2(0.5f, 0f);
+        o.AnchorMax = new Vector2(0.5f, 1f);
+        o.Pivot = new Vector2(0f, 0.5f);
+        o.SizeDelta = new Vector2(row.Owner.Width, 0);
+        o.AnchoredPosition = new Vector2(-row.Owner.Width * 0.5f, 0);
+        Ui.Text(o, row.Text, row.FontSize, Palette.Ink, bold: true, align: TextAlign.Left);
+        o.AddComponent<RowCaption>().Configure(row, icon, toggle);
     }
 
     private static SceneObject SettingsIcon(SceneObject parent, string name, float y, Picture? picture, string glyph)

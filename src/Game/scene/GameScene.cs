@@ -143,15 +143,20 @@ public static partial class GameScene
     private static SceneObject LockButton(SceneObject layout, string name, float x, Action onClick)
     {
         var o = Ui.Node(name, layout, x, 40, 310, 190);
-        var img = Ui.Image(o, new Color(0.16f, 0.17f, 0.26f, 0.78f), 24, takesPointer: true);
-        img.OutlineColor = new Color(1, 1, 1, 0.35f);
+        var img = Ui.Image(o, Palette.LockVeil, 24, takesPointer: true);
+        img.OutlineColor = Palette.InkSoft;
         img.OutlineWidth = 3;
         var b = o.AddComponent<Button>();
         b.onClick = onClick;
-        var icon = Ui.Node(name + "Lock", o, 0, 0, 90, 90);
+        // A badge in the top corner, beside the stars and above the name, so the name stays readable.
+        var badge = Ui.Node(name + "Badge", o, 112, 52, 72, 72);
+        var badgeImage = Ui.Image(badge, Palette.Ink, 36);
+        badgeImage.ShadowColor = Palette.Shadow;
+        badgeImage.ShadowOffset = 3;
+        var icon = Ui.Node(name + "Lock", badge, 0, 2, 44, 44);
         var picture = SceneIcons.Lock;
         if (picture != null) Ui.Image(icon, Palette.White).picture = picture;
-        else Ui.Text(icon, "🔒", 60, Palette.White);
+        else Ui.Text(icon, "🔒", 32, Palette.White);
         return o;
     }
 
@@ -170,7 +175,7 @@ public static partial class GameScene
         c.levelName = title;
 
         // Word panel: nine slots in three columns.
-        var wordsFrame = Ui.Node("WordsFrame", layout, 0, 540, 1060, 300);
+        var wordsFrame = Ui.Node("WordsFrame", layout, 0, 550, 1060, 280);
         Ui.Card(wordsFrame, Palette.Card, 36);
         c.words = new List<SceneObject>();
         for (int i = 0; i < 9; i++)
@@ -193,13 +198,13 @@ public static partial class GameScene
         if (SceneIcons.Hint != null) Ui.Image(hintIcon, Palette.White).picture = SceneIcons.Hint;
         else Ui.Text(hintIcon, "?", 56, Palette.White, bold: true);
 
-        // Selection frame between the panel and the grid.
-        var frame = Ui.Node("SelectedLettersFrame", layout, 0, 375, 200, 90);
-        var frameImage = Ui.Image(frame, Palette.Found[0], 45);
+        // Selection frame in the strip between the panel and the grid, touching neither.
+        var frame = Ui.Node("SelectedLettersFrame", layout, 0, 370, 200, 68);
+        var frameImage = Ui.Image(frame, Palette.Found[0], 34);
         frameImage.ShadowColor = Palette.Shadow;
         frame.AddComponent<SelectedLetters>();
         var frameText = Ui.Fill("SelectedLettersText", frame);
-        Ui.Text(frameText, "", 52, Palette.White, bold: true).ShadowColor = new Color(0, 0, 0, 0.18f);
+        Ui.Text(frameText, "", 44, Palette.White, bold: true).ShadowColor = new Color(0, 0, 0, 0.18f);
         frame.SetActive(false);
         c.selectedLettersFrame = frame;
         c.selectedLettersText = frameText;

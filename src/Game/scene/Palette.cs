@@ -19,6 +19,9 @@ internal static class Palette
     public static readonly Color Gold = GamePalette.Accents[1];
     public static readonly Color Backdrop = new(0.16f, 0.10f, 0.08f, 0.5f);
     public static readonly Color White = Color.White;
+    public static readonly Color Clear = Color.Clear;
+    /// <summary>The veil over a locked mode: light, so the mode's name still reads through it.</summary>
+    public static readonly Color LockVeil = new(0.93f, 0.92f, 0.94f, 0.25f);
     public static readonly Color TextOnButton = GamePalette.Tile;
 
     /// <summary>Found-word colours: mid tones that read both as a translucent bar under the ink and as letters on the cream panel.</summary>

@@ -2,8 +2,17 @@ using WordSearch.Runtime;
 
 namespace WordSearch.Game;
 
-public sealed partial class Controller
+public sealed partial class Controller : ICancelHandler
 {
+    /// <summary>Escape: the open dialog's own close or cancel button, with that button's rules.</summary>
+    public void OnCancel()
+    {
+        if (settings.ActiveSelf) SettingsCloseButtonClick();
+        else if (exitGame.ActiveSelf) ExitNoButtonOnClick();
+        else if (middleAd.ActiveSelf) MiddleAdCanceButtonlOnClick();
+        else if (hardAd.ActiveSelf) HardAdCanceButtonlOnClick();
+    }
+
     private void MultiTouchOff() => Host.Input.MultiTouchEnabled = false;
 
     private bool FullyGrown(SceneObject panel) => Approx.Equal(panel.LocalScale, maxScale);

@@ -43,7 +43,7 @@ internal sealed class GameLayout
         }
         bool Grown(SceneObject o) => o.ActiveInHierarchy && Approx.Equal(o.LocalScale, Vector3.One);
 
-        Record("PlayButton", "SettingsButton", "ExitButton", "LettersFrame");
+        Record("PlayButton", "SettingsButton", "ExitButton", "LettersFrame", "MiddleButton", "HardButton");
 
         var settings = Find("Settings");
         host.Click(Find("SettingsButton"));

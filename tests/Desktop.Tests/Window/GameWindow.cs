@@ -150,6 +150,16 @@ internal sealed partial class GameWindow : IDisposable
         Release(awaitRelease);
     }
 
+    /// <summary>A click with no time between press and release, as a touchpad tap gives: both reach the game in one frame.</summary>
+    public void InstantClick(Vector2 canvas)
+    {
+        var p = ToWindow(canvas);
+        Tools.Run(display, "xdotool", "mousemove", "--window", Id, Px(p.X), Px(p.Y), "click", "1");
+    }
+
+    /// <summary>Presses a key in the game's window.</summary>
+    public void Key(string key) => Tools.Run(display, "xdotool", "key", "--window", Id, key);
+
     // ---- the picture ----
 
     /// <summary>Presses F12 and loads the picture the game saves for it.</summary>
