@@ -17,9 +17,9 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (!RaylibHost.DisplayAvailable(out var why))
+        if (!DisplayProbe.DisplayReachable(out var why))
         {
-            Log.Error($"The window cannot open: {why}.");
+            Log.Error($"The window cannot open: {why}. The game ends.");
             return 1;
         }
 
@@ -29,7 +29,15 @@ public static class Program
         if (!options.Demo) WordSearch.Game.GameAssets.PrepareInBackground();
         var preferences = PreferenceStore.Open(options.PrefsDir);
         using var host = new RaylibHost(preferences);
-        host.OpenWindow(options.Size, fonts);
+        try
+        {
+            host.OpenWindow(options.Size, fonts);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error($"The window cannot open: {e.Message}. The game ends.");
+            return 1;
+        }
         host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio);
         // Silence asked for is not a missing device.
         host.AudioDeviceExpected = !options.NoAudio;
