@@ -38,7 +38,9 @@ public static class Program
             Log.Error($"The window cannot open: {e.Message}. The game ends.");
             return 1;
         }
-        host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio);
+        // The game's start-up check names a missing sound device; the demo scene has no such check.
+        bool checkedAtStart = GameScene != null && !options.Demo;
+        host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: !checkedAtStart);
         // Silence asked for is not a missing device.
         host.AudioDeviceExpected = !options.NoAudio;
         if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameAssets.PrepareMusicInBackground();

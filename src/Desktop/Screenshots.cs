@@ -166,6 +166,7 @@ internal static class Screenshots
     private static string Reason(Exception e, string folder) => e switch
     {
         UnauthorizedAccessException => $"the folder '{folder}' may not be written (permission denied)",
+        FileNotFoundException or DirectoryNotFoundException => $"the folder '{folder}' does not take new files",
         _ when e.HResult == 28 || e.HResult == unchecked((int)0x80070070) => "the disk is full",
         _ when e.HResult == 30 => $"the folder '{folder}' is on a read-only disk",
         _ => $"the file could not be written ({e.Message})",
