@@ -228,22 +228,32 @@ public sealed class BadInputTests : IClassFixture<DisplayFixture>, IDisposable
 
     // ---- displays that cannot be reached ----
 
-    /// <summary>DISPLAY values (null: unset) that reach no X server, and what the one line says.</summary>
-    public static TheoryData<string, string?, string> Displays => new()
+    /// <summary>DISPLAY values (null: unset) that give no window, other settings for the run, and what the one line says.</summary>
+    private static readonly Dictionary<string, Func<DisplayFixture, (string? Display, Dictionary<string, string?> Environment, string Line)>> DisplayTable = new()
     {
-        { "unset", null, "no display is set" },
-        { "empty", "", "no display is set" },
-        { "no server there", ":999", "the display ':999' cannot be reached" },
-        { "garbage", "garbage", "the display 'garbage' cannot be reached" },
-        { "screen beyond the server's", ":0.99", "the display ':0.99' cannot be reached" },
+        ["unset"] = _ => (null, new(), "no display is set"),
+        ["empty"] = _ => ("", new(), "no display is set"),
+        ["Wayland only"] = _ => (null, new() { ["WAYLAND_DISPLAY"] = "wayland-0" }, "it needs an X display"),
+        ["no server there"] = _ => (":999", new(), "the display ':999' cannot be reached"),
+        ["garbage"] = _ => ("garbage", new(), "the display 'garbage' cannot be reached"),
+        ["screen beyond the server's"] = _ => (":0.99", new(), "the display ':0.99' cannot be reached"),
+        // The test display's OpenGL (Mesa's) held to a version below the one the window needs.
+        ["OpenGL too old"] = f =>
+        {
+            f.Require(xdotool: false);
+            return (f.Display, new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.0" }, "cannot make an OpenGL 3.3 context");
+        },
     };
 
-    [Theory]
-    [MemberData(nameof(Displays))]
-    public void A_display_that_cannot_be_reached_ends_the_game_with_one_line_and_code_1(string name, string? value, string expected)
+    public static TheoryData<string> DisplayCases => new(DisplayTable.Keys);
+
+    [SkippableTheory]
+    [MemberData(nameof(DisplayCases))]
+    public void A_display_that_gives_no_window_ends_the_game_with_one_line_and_code_1(string name)
     {
-        _ = name;
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = value, ["WAYLAND_DISPLAY"] = null };
+        var (value, environment, expected) = DisplayTable[name](display);
+        environment["DISPLAY"] = value;
+        environment.TryAdd("WAYLAND_DISPLAY", null);
         using var app = AppProcess.Start("", environment, "--no-audio", "--prefs-dir", Path.Combine(dir, "prefs"), "--quit-after-frames", "5");
         int code = app.WaitForExit();
         var lines = app.Lines.Where(l => l.Length > 0).ToArray();
