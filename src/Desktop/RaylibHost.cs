@@ -105,7 +105,7 @@ public sealed class RaylibHost : SceneHost, IDisposable
             Raylib.ClearBackground(BarColor);
             DrawCanvas(box);
             if (scripted != null) Screenshots.Save(scripted);
-            if (ScreenshotKeyPressed()) Screenshots.Save(screenshotPath ?? PicturePath());
+            if (Screenshots.KeyPressed()) Screenshots.Save(screenshotPath ?? Screenshots.PicturePath());
             else if (screenshotPath != null && FramesRun == screenshotFrame) Screenshots.Save(screenshotPath);
             bool f12 = Raylib.IsKeyDown(KeyboardKey.F12);
             Raylib.EndDrawing();
@@ -147,23 +147,6 @@ public sealed class RaylibHost : SceneHost, IDisposable
         Raylib.BeginScissorMode(x, y, w, h);
         renderer!.Draw(CurrentScene, box);
         Raylib.EndScissorMode();
-    }
-
-    /// <summary>Reads the queue of key presses, which keeps a tap shorter than a frame (IsKeyPressed would miss it).</summary>
-    private static bool ScreenshotKeyPressed()
-    {
-        bool pressed = false;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (key == (int)KeyboardKey.F12) pressed = true;
-        return pressed;
-    }
-
-    /// <summary>Where F12 saves without a screenshot path: the user's pictures folder, else the temporary folder.</summary>
-    private static string PicturePath()
-    {
-        var folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) folder = Path.GetTempPath();
-        return Path.Combine(folder, $"wordsearch-{DateTime.Now:yyyyMMdd-HHmmss}.png");
     }
 
     public void Dispose()

@@ -73,6 +73,23 @@ internal static class Screenshots
         captureFolder = null;
     }
 
+    /// <summary>Reads the queue of key presses, which keeps a tap shorter than a frame (IsKeyPressed would miss it).</summary>
+    public static bool KeyPressed()
+    {
+        bool pressed = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key == (int)KeyboardKey.F12) pressed = true;
+        return pressed;
+    }
+
+    /// <summary>Where F12 saves without a screenshot path: the user's pictures folder, else the temporary folder.</summary>
+    public static string PicturePath()
+    {
+        var folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) folder = Path.GetTempPath();
+        return Path.Combine(folder, $"wordsearch-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+    }
+
     /// <summary>Saves what has been drawn this frame (call before the frame ends); returns whether it was saved.</summary>
     public static unsafe bool Save(string path)
     {
