@@ -59,7 +59,7 @@ public sealed class AppServices
     {
         var parts = new List<string>();
         if (status.HasFlag(DependencyStatus.FontMissing))
-            parts.Add("no font file could be found, so text is drawn in the built-in font of the window library");
+            parts.Add("the regular or bold font file could not be found, so its text is drawn in the built-in font of the window library");
         if (status.HasFlag(DependencyStatus.AudioDeviceMissing))
             parts.Add("no sound device could be opened, so the game plays without sound");
         if (status.HasFlag(DependencyStatus.PreferencesFolderNotWritable))
