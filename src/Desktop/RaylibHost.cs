@@ -91,8 +91,10 @@ public sealed class RaylibHost : SceneHost, IDisposable
         while (!Raylib.WindowShouldClose() && !QuitRequested)
         {
             FramesRun++;
+            // A window grown beyond the screen is shrunk back before anything is drawn at its size.
+            bool resized = Raylib.IsWindowResized() && !WindowSize.HoldToScreen();
             var box = CurrentLetterbox();
-            if (Raylib.IsWindowResized() && !WindowSize.HoldToScreen()) FitFontsToWindow(box);
+            if (resized) FitFontsToWindow(box);
             mouse.Update(new MouseSample(
                 box.ToCanvas(Raylib.GetMousePosition()),
                 Raylib.IsMouseButtonDown(MouseButton.Left),

@@ -55,15 +55,17 @@ public sealed class AppServices
     }
 
     /// <summary>What each missing dependency means for the player, in plain words.</summary>
-    public static string Describe(DependencyStatus status)
+    public string Describe(DependencyStatus status)
     {
+        var folder = host.Preferences.FilePath is { } file ? Path.GetDirectoryName(file) : null;
         var parts = new List<string>();
         if (status.HasFlag(DependencyStatus.FontMissing))
             parts.Add("the regular or bold font file could not be found, so its text is drawn in the built-in font of the window library");
         if (status.HasFlag(DependencyStatus.AudioDeviceMissing))
             parts.Add("no sound device could be opened, so the game plays without sound");
         if (status.HasFlag(DependencyStatus.PreferencesFolderNotWritable))
-            parts.Add("the preferences folder cannot be written, so settings and progress last only until the game closes");
+            parts.Add((folder == null ? "the preferences folder" : $"the preferences folder '{folder}'") +
+                " cannot be written, so settings and progress last only until the game closes");
         return parts.Count == 0 ? "everything the game needs is there" : string.Join("; ", parts);
     }
 

@@ -131,6 +131,25 @@ public sealed class BadInputTests : IClassFixture<DisplayFixture>, IDisposable
         ["size that is no size"] = d => Sized(d, "garbage", DefaultWindow, error: "not 'garbage'"),
     };
 
+    /// <summary>A resize from outside far beyond the test screen (1280x1100) is held to it, and the menu is drawn there.</summary>
+    [SkippableFact]
+    public void A_resize_beyond_the_screen_is_held_to_the_screen()
+    {
+        display.Require(xdotool: true);
+        var c = Usual(dir);
+        using var window = GameWindow.Start(display.Display!, dir, c.Prefs, 300, 500);
+        Tools.Run(display.Display!, "xdotool", "windowsize", window.Id, "20000", "20000");
+        Screenshot? shot = null;
+        bool held = window.App.WaitFor(() =>
+        {
+            shot = window.Shot();
+            return (shot.Width, shot.Height) == (1280, 1100);
+        });
+        Assert.True(held, $"the window is {shot?.Width}x{shot?.Height}, not held to the screen:\n{window.App.Output}");
+        GamePictures.AssertMenu(shot!, GameLayout.Shared);
+        c.Kept();
+    }
+
     private static Case Sized(string d, string option, (int, int) window, string? line = null, string? error = null)
     {
         var c = Usual(d);
