@@ -24,7 +24,8 @@ internal static class Screenshots
     {
         try
         {
-            var folder = Directory.CreateTempSubdirectory("wordsearch-capture-").FullName;
+            RemoveStaleCaptureFolders();
+            var folder = Directory.CreateTempSubdirectory($"{CapturePrefix}{Environment.ProcessId}-").FullName;
             var bytes = Encoding.UTF8.GetBytes(folder);
             // The buffer holds the working directory's path, so a path no longer than that one fits;
             // the temporary folder is longer only in odd set-ups, where the library keeps its own way.
@@ -43,6 +44,49 @@ internal static class Screenshots
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // No temporary folder: the library's own capture stays as it is.
+        }
+    }
+
+    private const string CapturePrefix = "wordsearch-capture-";
+
+    /// <summary>Removes the private folders that ended games left behind (killed, say): those whose process has gone.</summary>
+    private static void RemoveStaleCaptureFolders()
+    {
+        IEnumerable<string> dirs;
+        try
+        {
+            dirs = Directory.GetDirectories(Path.GetTempPath(), CapturePrefix + "*");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var dir in dirs)
+        {
+            var parts = Path.GetFileName(dir).Substring(CapturePrefix.Length).Split('-');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out int pid) || pid == Environment.ProcessId || Alive(pid)) continue;
+            try
+            {
+                // Only a real folder, never a link someone planted in the shared temporary folder.
+                if (new DirectoryInfo(dir).LinkTarget != null) continue;
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 

@@ -140,10 +140,20 @@ public sealed class BadInputTests : IClassFixture<DisplayFixture>, IDisposable
         using var window = GameWindow.Start(display.Display!, dir, c.Prefs, 300, 500);
         Tools.Run(display.Display!, "xdotool", "windowsize", window.Id, "20000", "20000");
         Screenshot? shot = null;
+        // The frame that shrinks the window back may still be drawn for the old size; the next ones are not.
         bool held = window.App.WaitFor(() =>
         {
             shot = window.Shot();
-            return (shot.Width, shot.Height) == (1280, 1100);
+            if ((shot.Width, shot.Height) != (1280, 1100)) return false;
+            try
+            {
+                GamePictures.AssertMenu(shot, GameLayout.Shared);
+                return true;
+            }
+            catch (Xunit.Sdk.XunitException)
+            {
+                return false;
+            }
         });
         Assert.True(held, $"the window is {shot?.Width}x{shot?.Height}, not held to the screen:\n{window.App.Output}");
         GamePictures.AssertMenu(shot!, GameLayout.Shared);
