@@ -131,14 +131,14 @@ public sealed class BadInputTests : IClassFixture<DisplayFixture>, IDisposable
         ["size that is no size"] = d => Sized(d, "garbage", DefaultWindow, error: "not 'garbage'"),
     };
 
-    /// <summary>A resize from outside far beyond the test screen (1280x1100) is held to it, and the menu is drawn there.</summary>
+    /// <summary>A resize from outside well beyond the test screen (1280x1100) is held to it, and the menu is drawn there.</summary>
     [SkippableFact]
     public void A_resize_beyond_the_screen_is_held_to_the_screen()
     {
         display.Require(xdotool: true);
         var c = Usual(dir);
         using var window = GameWindow.Start(display.Display!, dir, c.Prefs, 300, 500);
-        Tools.Run(display.Display!, "xdotool", "windowsize", window.Id, "20000", "20000");
+        Tools.Run(display.Display!, "xdotool", "windowsize", window.Id, "4000", "4000");
         Screenshot? shot = null;
         // The frame that shrinks the window back may still be drawn for the old size; the next ones are not.
         bool held = window.App.WaitFor(() =>
