@@ -74,8 +74,9 @@ public sealed class DesktopOptions
                 case "--size":
                     var s = Value();
                     if (s == null) break;
-                    if (TryParseSize(s, out var size)) o.Size = size;
-                    else Log.Error($"Option --size needs WIDTHxHEIGHT in pixels (at least 100x100), not '{s}'; the default size is used.");
+                    var problem = ParseSize(s, out var size);
+                    if (problem == null) o.Size = size;
+                    else Log.Error($"Option --size {problem}; the window opens at its default size.");
                     break;
                 default:
                     Log.Error($"Unknown option '{a}' ignored. Usage: {Usage}");
@@ -85,13 +86,19 @@ public sealed class DesktopOptions
         return o;
     }
 
-    private static bool TryParseSize(string s, out (int, int) size)
+    /// <summary>The smallest side a window may be asked for.</summary>
+    public const int MinimumSide = 100;
+
+    /// <summary>Reads WIDTHxHEIGHT; null when it is usable, else what is wrong. Sides too large for the screen are held to it once the window opens.</summary>
+    private static string? ParseSize(string s, out (int, int) size)
     {
         size = default;
         var parts = s.Split('x', 'X');
-        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)) return false;
-        if (w < 100 || h < 100 || w > 16384 || h > 16384) return false;
-        size = (w, h);
-        return true;
+        if (parts.Length != 2 || !long.TryParse(parts[0], out long w) || !long.TryParse(parts[1], out long h))
+            return $"needs WIDTHxHEIGHT in whole pixels, such as 540x960, not '{s}'";
+        if (w < MinimumSide || h < MinimumSide)
+            return $"'{s}' is too small: each side needs at least {MinimumSide} pixels";
+        size = ((int)Math.Min(w, int.MaxValue), (int)Math.Min(h, int.MaxValue));
+        return null;
     }
 }

@@ -17,9 +17,9 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (!RaylibHost.DisplayAvailable(out var why))
+        if (!DisplayProbe.DisplayReachable(out var why))
         {
-            Log.Error($"The window cannot open: {why}.");
+            Log.Error($"The window cannot open: {why}. The game ends.");
             return 1;
         }
 
@@ -29,8 +29,18 @@ public static class Program
         if (!options.Demo) WordSearch.Game.GameAssets.PrepareInBackground();
         var preferences = PreferenceStore.Open(options.PrefsDir);
         using var host = new RaylibHost(preferences);
-        host.OpenWindow(options.Size, fonts);
-        host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio);
+        try
+        {
+            host.OpenWindow(options.Size, fonts);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error($"The window cannot open: {e.Message}. The game ends.");
+            return 1;
+        }
+        // The game's start-up check names a missing sound device; the demo scene has no such check.
+        bool checkedAtStart = GameScene != null && !options.Demo;
+        host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: !checkedAtStart);
         // Silence asked for is not a missing device.
         host.AudioDeviceExpected = !options.NoAudio;
         if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameAssets.PrepareMusicInBackground();

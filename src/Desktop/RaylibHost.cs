@@ -42,28 +42,21 @@ public sealed class RaylibHost : SceneHost, IDisposable
     /// <summary>Runs after each frame's logic, before it is drawn; a path it returns is where that frame is saved as a picture.</summary>
     public Func<string?>? AfterFrame { get; set; }
 
-    /// <summary>Whether a window can be opened here; without a display, opening one would end the process.</summary>
-    public static bool DisplayAvailable(out string why)
-    {
-        why = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        why = "no display: DISPLAY is not set (start an X server, or Xvfb for a headless machine)";
-        return false;
-    }
-
     /// <summary>Opens the window (size in screen pixels, or fitted to the monitor) and loads the fonts.</summary>
     public void OpenWindow((int Width, int Height)? size, Task<FontAtlas.Prepared>? preparedFonts = null)
     {
         Raylib.SetTraceLogLevel(TraceLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        var (w, h) = size ?? (562, 1000);
+        var (w, h) = WindowSize.BeforeOpening(size ?? (562, 1000));
         Raylib.InitWindow(w, h, WindowTitle);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
         windowOpen = true;
+        Screenshots.DivertLibraryCapture();
         Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (size == null) FitToMonitor();
+        else WindowSize.HoldToScreen(size.Value);
 
         float dpi0 = Raylib.GetWindowScaleDPI().X;
         float scale = CurrentLetterbox().Scale * (dpi0 > 0 ? dpi0 : 1f);
@@ -101,8 +94,10 @@ public sealed class RaylibHost : SceneHost, IDisposable
         while (!Raylib.WindowShouldClose() && !QuitRequested)
         {
             FramesRun++;
+            // A window grown beyond the screen is shrunk back before anything is drawn at its size.
+            bool resized = Raylib.IsWindowResized() && !WindowSize.HoldToScreen();
             var box = CurrentLetterbox();
-            if (Raylib.IsWindowResized()) FitFontsToWindow(box);
+            if (resized) FitFontsToWindow(box);
             input.Update(box);
             Frame(MathF.Min(Raylib.GetFrameTime(), Clock.MaxDeltaTime));
             var scripted = AfterFrame?.Invoke();
@@ -110,10 +105,12 @@ public sealed class RaylibHost : SceneHost, IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             DrawCanvas(box);
-            if (scripted != null) SaveScreenshot(scripted);
-            if (ScreenshotKeyPressed()) SaveScreenshot(screenshotPath ?? PicturePath());
-            else if (screenshotPath != null && FramesRun == screenshotFrame) SaveScreenshot(screenshotPath);
+            if (scripted != null) Screenshots.Save(scripted);
+            if (Screenshots.KeyPressed()) Screenshots.Save(screenshotPath ?? Screenshots.PicturePath());
+            else if (screenshotPath != null && FramesRun == screenshotFrame) Screenshots.Save(screenshotPath);
+            bool f12 = Raylib.IsKeyDown(KeyboardKey.F12);
             Raylib.EndDrawing();
+            if (f12 || Raylib.IsKeyDown(KeyboardKey.F12)) Screenshots.DiscardLibraryCapture();
             if (FramesRun == 1) LogFirstFrame();
 
             if (quitAfterFrames > 0 && FramesRun >= quitAfterFrames) break;
@@ -153,42 +150,6 @@ public sealed class RaylibHost : SceneHost, IDisposable
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Reads the queue of key presses, which keeps a tap shorter than a frame (IsKeyPressed would miss it).</summary>
-    private static bool ScreenshotKeyPressed()
-    {
-        bool pressed = false;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (key == (int)KeyboardKey.F12) pressed = true;
-        return pressed;
-    }
-
-    /// <summary>Where F12 saves without a screenshot path: the user's pictures folder, else the temporary folder.</summary>
-    private static string PicturePath()
-    {
-        var folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) folder = Path.GetTempPath();
-        return Path.Combine(folder, $"wordsearch-{DateTime.Now:yyyyMMdd-HHmmss}.png");
-    }
-
-    /// <summary>Saves what has been drawn this frame as a PNG (written aside, then moved into place).</summary>
-    private static void SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir ?? ".", "." + Path.GetFileNameWithoutExtension(full) + ".partial.png");
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, temp);
-        Raylib.UnloadImage(image);
-        if (ok)
-        {
-            File.Move(temp, full, overwrite: true);
-            Log.Info($"Screenshot saved to '{full}'.");
-        }
-        else Log.Error($"Screenshot could not be written to '{full}'.");
-    }
-
     public void Dispose()
     {
         if (Audio is IDisposable audio) audio.Dispose();
@@ -198,5 +159,6 @@ public sealed class RaylibHost : SceneHost, IDisposable
         fonts = null;
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
+        Screenshots.EndLibraryCapture();
     }
 }

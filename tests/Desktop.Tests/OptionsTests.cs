@@ -32,6 +32,46 @@ public sealed class OptionsTests
         Assert.Equal(errors, logged);
     }
 
+    /// <summary>Hostile --size values: a usable one is taken as given (the window holds it to the screen), any other is one line naming it.</summary>
+    public static TheoryData<string, string> Sizes => new()
+    {
+        { "100x100", "100x100" },
+        { "100000x100000", "100000x100000" },
+        { "2147483647x200", "2147483647x200" },
+        { "99999999999999x300", "2147483647x300" },
+        { "0x0", "too small" },
+        { "-5x10", "too small" },
+        { "2147483647x1", "too small" },
+        { "99x5000", "too small" },
+        { "garbage", "whole pixels" },
+        { "800x", "whole pixels" },
+        { "x800", "whole pixels" },
+        { "1x2x3", "whole pixels" },
+        { "1.5x800", "whole pixels" },
+        { "800×600", "whole pixels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_size_is_taken_or_named_in_one_line_and_the_default_is_used(string value, string expected)
+    {
+        var lines = new List<string>();
+        using (Log.Listen((level, line) => { if (level == LogLevel.Error && line.Contains(value)) lines.Add(line); }))
+        {
+            var o = DesktopOptions.Parse(new[] { "--size", value });
+            if (char.IsDigit(expected[0]))
+            {
+                Assert.Equal(expected, o.Size is { } s ? $"{s.Width}x{s.Height}" : "none");
+                Assert.Empty(lines);
+                return;
+            }
+            Assert.Null(o.Size);
+        }
+        var line = Assert.Single(lines);
+        Assert.Contains(expected, line);
+        Assert.Contains("default size", line);
+    }
+
     private static string Summary(DesktopOptions o) =>
         $"size={(o.Size is { } s ? $"{s.Width}x{s.Height}" : "")} font={o.FontPath} bold={o.BoldFontPath} prefs={o.PrefsDir} " +
         $"audio={(o.NoAudio ? "off" : "on")} shot={o.ScreenshotPath}@{o.ScreenshotFrame} quit={o.QuitAfterFrames} demo={(o.Demo ? "yes" : "no")}";

@@ -22,8 +22,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         this.clock = clock;
     }
 
-    /// <summary>Opens the audio device; without one (or with <paramref name="forceSilent"/>) the runtime's silent device is used.</summary>
-    public static IAudioDevice Open(FrameClock clock, bool forceSilent)
+    /// <summary>Opens the audio device; without one (or with <paramref name="forceSilent"/>) the runtime's silent device is used.
+    /// A missing device is logged here only when <paramref name="reportMissing"/>: the game's own start-up check names it otherwise.</summary>
+    public static IAudioDevice Open(FrameClock clock, bool forceSilent, bool reportMissing = true)
     {
         if (forceSilent)
         {
@@ -37,7 +38,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.SetTraceLogLevel(RaylibHost.TraceLevel);
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Error("No audio device could be opened: sounds are silent.");
+            if (reportMissing) Log.Error("No sound device could be opened, so the game plays without sound.");
             return new SilentAudioDevice(clock);
         }
         return new RaylibAudioDevice(clock);
@@ -121,7 +122,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             open = Raylib.IsAudioStreamValid(stream);
             if (!open)
             {
-                Log.Error($"Music '{clip.Name}' could not be streamed by the audio device; it plays silent.");
+                Log.Error($"The music '{clip.Name}' could not be played on the sound device; the game goes on without it.");
                 return;
             }
             Raylib.SetAudioStreamVolume(stream, Math.Clamp(volume, 0f, 1f));
@@ -185,7 +186,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             sound = Raylib.LoadSoundFromWave(wave);
         }
         if (Raylib.IsSoundValid(sound)) return sound;
-        Log.Error($"Sound '{clip.Name}' could not be loaded by the audio device; it plays silent.");
+        Log.Error($"The sound '{clip.Name}' could not be loaded on the sound device; the game goes on without it.");
         return null;
     }
 

@@ -181,7 +181,7 @@ public sealed partial class Controller
         }
         else
         {
-            Log.Error("Could not resolve all app services dependencies: " + status);
+            Log.Error($"Could not resolve all app services dependencies: {status} ({Host.Services.Describe(status)}).");
         }
     }
 }

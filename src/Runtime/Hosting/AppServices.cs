@@ -1,12 +1,13 @@
 namespace WordSearch.Runtime;
 
-/// <summary>Result of the start-up dependency check; 0 means everything the game depends on is there.</summary>
+/// <summary>Result of the start-up dependency check: 0 means everything the game depends on is there, else each missing one is set.</summary>
+[Flags]
 public enum DependencyStatus
 {
     Available = 0,
     FontMissing = 1,
     AudioDeviceMissing = 2,
-    PreferencesFolderNotWritable = 3,
+    PreferencesFolderNotWritable = 4,
 }
 
 /// <summary>The application's services, handed out once the dependency check has passed.</summary>
@@ -38,20 +39,34 @@ public sealed class AppServices
         var prefs = host.Preferences;
         Task.Run(() =>
         {
-            DependencyStatus status;
+            var status = DependencyStatus.Available;
+            if (!Fonts.Available) status |= DependencyStatus.FontMissing;
+            if (!audible) status |= DependencyStatus.AudioDeviceMissing;
             try
             {
-                if (!Fonts.Available) status = DependencyStatus.FontMissing;
-                else if (!audible) status = DependencyStatus.AudioDeviceMissing;
-                else if (!prefs.FolderWritable()) status = DependencyStatus.PreferencesFolderNotWritable;
-                else status = DependencyStatus.Available;
+                if (!prefs.FolderWritable()) status |= DependencyStatus.PreferencesFolderNotWritable;
             }
             catch (Exception)
             {
-                status = DependencyStatus.PreferencesFolderNotWritable;
+                status |= DependencyStatus.PreferencesFolderNotWritable;
             }
             host.Post(() => completion(status));
         });
+    }
+
+    /// <summary>What each missing dependency means for the player, in plain words.</summary>
+    public string Describe(DependencyStatus status)
+    {
+        var folder = host.Preferences.FilePath is { } file ? Path.GetDirectoryName(file) : null;
+        var parts = new List<string>();
+        if (status.HasFlag(DependencyStatus.FontMissing))
+            parts.Add("the regular or bold font file could not be found, so its text is drawn in the built-in font of the window library");
+        if (status.HasFlag(DependencyStatus.AudioDeviceMissing))
+            parts.Add("no sound device could be opened, so the game plays without sound");
+        if (status.HasFlag(DependencyStatus.PreferencesFolderNotWritable))
+            parts.Add((folder == null ? "the preferences folder" : $"the preferences folder '{folder}'") +
+                " cannot be written, so settings and progress last only until the game closes");
+        return parts.Count == 0 ? "everything the game needs is there" : string.Join("; ", parts);
     }
 
     /// <summary>The default application instance (available after a successful check).</summary>

@@ -74,6 +74,9 @@ internal sealed class AppProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The folder the app runs in (its own, made for this run).</summary>
+    public string WorkingDirectory => workingDirectory;
+
     public int Id => process.Id;
 
     /// <summary>Waits for a line of output (or the end of the process, or a generous limit).</summary>

@@ -29,6 +29,8 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         public Dictionary<string, string?> Environment = new();
         public bool Silent = true;
         public (int Width, int Height) Size = (480, 960);
+        /// <summary>The --size given, when it is not <see cref="Size"/> (which is then the window expected).</summary>
+        public string? SizeOption;
         /// <summary>Each names exactly one error line; there are no others.</summary>
         public string[] Errors = Array.Empty<string>();
         /// <summary>Each names exactly one line of any kind.</summary>
@@ -101,8 +103,8 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
             c.Environment["ALSA_CONFIG_PATH"] = alsa;
             c.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(d, "no-pulse-server");
             c.Environment["JACK_NO_START_SERVER"] = "1";
-            c.Errors = new[] { "No audio device could be opened", "dependencies: AudioDeviceMissing" };
-            c.Absent = new[] { "playback device" }; // Raylib's own line would say it twice
+            c.Errors = new[] { "dependencies: AudioDeviceMissing (no sound device could be opened, so the game plays without sound)" };
+            c.Absent = new[] { "playback device", "No sound device" }; // no second line for the same device
             return c;
         },
         ["tiny window"] = d =>
@@ -113,18 +115,73 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         },
     };
 
-    public static TheoryData<string> Cases => new(Table.Keys.Concat(FontTable.Keys));
+    // ---- the window's size ----
+
+    /// <summary>The window the game opens by default on the test display (1280x1100): portrait, nine tenths of its height.</summary>
+    private static readonly (int, int) DefaultWindow = (557, 990);
+
+    private static readonly Dictionary<string, Func<string, Case>> WindowTable = new()
+    {
+        ["size far beyond the screen"] = d => Sized(d, "100000x100000", (1280, 1100), line: "larger than the screen (1280x1100); the window is 1280x1100"),
+        ["size of the largest width"] = d => Sized(d, "2147483647x900", (1280, 900), line: "the window is 1280x900"),
+        ["size wider than the screen"] = d => Sized(d, "3000x700", (1280, 700), line: "the window is 1280x700"),
+        ["size of zero"] = d => Sized(d, "0x0", DefaultWindow, error: "Option --size '0x0' is too small"),
+        ["negative size"] = d => Sized(d, "-5x10", DefaultWindow, error: "Option --size '-5x10' is too small"),
+        ["size of the largest width by one pixel"] = d => Sized(d, "2147483647x1", DefaultWindow, error: "'2147483647x1' is too small"),
+        ["size that is no size"] = d => Sized(d, "garbage", DefaultWindow, error: "not 'garbage'"),
+    };
+
+    /// <summary>A resize from outside well beyond the test screen (1280x1100) is held to it, and the menu is drawn there.</summary>
+    [SkippableFact]
+    public void A_resize_beyond_the_screen_is_held_to_the_screen()
+    {
+        display.Require(xdotool: true);
+        var c = Usual(dir);
+        using var window = GameWindow.Start(display.Display!, dir, c.Prefs, 300, 500);
+        Tools.Run(display.Display!, "xdotool", "windowsize", window.Id, "4000", "4000");
+        Screenshot? shot = null;
+        // The frame that shrinks the window back may still be drawn for the old size; the next ones are not.
+        bool held = window.App.WaitFor(() =>
+        {
+            shot = window.Shot();
+            if ((shot.Width, shot.Height) != (1280, 1100)) return false;
+            try
+            {
+                GamePictures.AssertMenu(shot, GameLayout.Shared);
+                return true;
+            }
+            catch (Xunit.Sdk.XunitException)
+            {
+                return false;
+            }
+        });
+        Assert.True(held, $"the window is {shot?.Width}x{shot?.Height}, not held to the screen:\n{window.App.Output}");
+        GamePictures.AssertMenu(shot!, GameLayout.Shared);
+        c.Kept();
+    }
+
+    private static Case Sized(string d, string option, (int, int) window, string? line = null, string? error = null)
+    {
+        var c = Usual(d);
+        c.SizeOption = option;
+        c.Size = window;
+        if (line != null) c.Lines = new[] { line };
+        if (error != null) c.Errors = new[] { error };
+        return c;
+    }
+
+    public static TheoryData<string> Cases => new(Table.Keys.Concat(FontTable.Keys).Concat(WindowTable.Keys));
 
     [SkippableTheory]
     [MemberData(nameof(Cases))]
     public void Bad_input_is_logged_once_and_the_game_still_draws_its_menu_and_keeps_what_is_stored(string name)
     {
         display.Require(xdotool: false);
-        var c = (Table.GetValueOrDefault(name) ?? FontTable[name])(dir);
+        var c = (Table.TryGetValue(name, out var make) ? make : FontTable.TryGetValue(name, out var font) ? font : WindowTable[name])(dir);
         var shot = Path.Combine(dir, "menu.png");
         var args = new List<string>
         {
-            "--size", $"{c.Size.Width}x{c.Size.Height}", "--prefs-dir", c.Prefs, "--trace-ui",
+            "--size", c.SizeOption ?? $"{c.Size.Width}x{c.Size.Height}", "--prefs-dir", c.Prefs, "--trace-ui",
             "--screenshot", shot, "--screenshot-frame", "30", "--quit-after-frames", "40",
         };
         if (c.Silent) args.Add("--no-audio");
@@ -196,5 +253,99 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         var c = WithStored(d, new Dictionary<string, int> { ["music"] = 0, ["levelEn"] = 2, ["levelEs"] = 7, ["sound"] = 1 });
         c.Ui = new[] { "language=0", "level=2", "difficulty=0", "sound=on", "music=off" };
         return c;
+    }
+
+    // ---- displays that cannot be reached ----
+
+    /// <summary>DISPLAY values (null: unset) that give no window, other settings for the run, and what the one line says.</summary>
+    private static readonly Dictionary<string, Func<DisplayFixture, (string? Display, Dictionary<string, string?> Environment, string Line)>> DisplayTable = new()
+    {
+        ["unset"] = _ => (null, new(), "no display is set"),
+        ["empty"] = _ => ("", new(), "no display is set"),
+        ["Wayland only"] = _ => (null, new() { ["WAYLAND_DISPLAY"] = "wayland-0" }, "it needs an X display"),
+        ["no server there"] = _ => (":999", new(), "the display ':999' cannot be reached"),
+        ["garbage"] = _ => ("garbage", new(), "the display 'garbage' cannot be reached"),
+        ["screen beyond the server's"] = _ => (":0.99", new(), "the display ':0.99' cannot be reached"),
+        // The test display's OpenGL (Mesa's) held to a version below the one the window needs.
+        ["OpenGL too old"] = f =>
+        {
+            f.Require(xdotool: false);
+            return (f.Display, new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.0" }, "cannot make an OpenGL 3.3 context");
+        },
+    };
+
+    public static TheoryData<string> DisplayCases => new(DisplayTable.Keys);
+
+    [SkippableTheory]
+    [MemberData(nameof(DisplayCases))]
+    public void A_display_that_gives_no_window_ends_the_game_with_one_line_and_code_1(string name)
+    {
+        var (value, environment, expected) = DisplayTable[name](display);
+        environment["DISPLAY"] = value;
+        environment.TryAdd("WAYLAND_DISPLAY", null);
+        using var app = AppProcess.Start("", environment, "--no-audio", "--prefs-dir", Path.Combine(dir, "prefs"), "--quit-after-frames", "5");
+        int code = app.WaitForExit();
+        var lines = app.Lines.Where(l => l.Length > 0).ToArray();
+        Assert.True(code == 1, $"exit code {code}, not 1:\n{app.Output}");
+        var line = Assert.Single(lines);
+        Assert.StartsWith("[error] The window cannot open: ", line);
+        Assert.Contains(expected, line);
+        Assert.EndsWith("The game ends.", line);
+    }
+
+    // ---- screenshot paths ----
+
+    /// <summary>--screenshot paths that cannot be written, and what their line says; made inside the test's folder.</summary>
+    private static readonly Dictionary<string, Func<string, (string Path, string Reason)>> ShotTable = new()
+    {
+        ["a folder"] = d => (Directory.CreateDirectory(Path.Combine(d, "pictures")).FullName, "is a folder, not a file name"),
+        ["inside a file"] = d => (Path.Combine(PlainFile(d), "shot.png"), "is a file, so no folder can be made inside it"),
+        ["deep inside a file"] = d => (Path.Combine(PlainFile(d), "a", "b", "shot.png"), "is a file, so no folder can be made inside it"),
+        ["in a folder that takes no files"] = d => ("/proc/wordsearch-shot.png", "does not take new files"),
+        ["under a folder that takes no folders"] = d => ("/proc/wordsearch/shot.png", "cannot be created"),
+        ["an empty name"] = d => ("", "is not a usable file name"),
+    };
+
+    private static string PlainFile(string d)
+    {
+        var file = Path.Combine(d, "plain-file");
+        File.WriteAllText(file, "not a folder");
+        return file;
+    }
+
+    public static TheoryData<string> ShotCases => new(ShotTable.Keys);
+
+    /// <summary>
+    /// The picture after frame 20 and one on F12 (held, as a player holds it, so that the window library's own
+    /// capture sees it too) both fail with one line each; the game goes on to its last frame, leaves no partial
+    /// file and no screenshotNNN.png in its working directory, and keeps what is stored.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(ShotCases))]
+    public void A_screenshot_that_cannot_be_saved_is_one_line_and_the_game_goes_on(string name)
+    {
+        display.Require(xdotool: true);
+        var (path, reason) = ShotTable[name](dir);
+        var c = Usual(dir);
+        using var app = AppProcess.Start(display.Display!, "--size", "300x500", "--prefs-dir", c.Prefs, "--no-audio", "--trace-ui",
+            "--screenshot", path, "--screenshot-frame", "20", "--quit-after-frames", "150");
+        Assert.True(app.WaitForLine(l => l.StartsWith(GameWindow.TracePrefix, StringComparison.Ordinal)), "the game traced no screen:\n" + app.Output);
+        var pid = app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var (found, ids) = Tools.TryRun(display.Display!, "xdotool", "search", "--all", "--onlyvisible", "--pid", pid, "--name", "^" + RaylibHost.WindowTitle + "$");
+        var window = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        Assert.True(found == 0 && window != null, "no game window:\n" + app.Output);
+        Tools.Run(display.Display!, "xdotool", "mousemove", "--window", window, "20", "20");
+        Tools.Run(display.Display!, "xdotool", "keydown", "F12");
+        Assert.True(app.WaitFor(() => app.Lines.Count(l => l.Contains("Screenshot not saved")) >= 2), "F12 gave no line:\n" + app.Output);
+        Tools.Run(display.Display!, "xdotool", "keyup", "F12");
+        Assert.True(app.WaitForExit() == 0, "the game failed:\n" + app.Output);
+
+        var errors = app.Lines.Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 2 && errors.All(l => l.Contains("Screenshot not saved") && l.Contains(reason) && l.EndsWith("the game goes on.")),
+            $"not two lines saying \"{reason}\":\n{app.Output}");
+        Assert.Contains(app.Lines, l => l.Contains("First frame drawn"));
+        Assert.Empty(Directory.GetFiles(dir, "*partial*", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(app.WorkingDirectory));
+        c.Kept();
     }
 }
