@@ -29,7 +29,7 @@ public sealed class DisplayFixture : IDisposable
         }
         for (int n = 90; n < 190 && Display == null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var p = Tools.StartQuiet(server, $":{n}", "-screen", "0", "1280x1100x24", "-nolisten", "tcp");
             var deadline = DateTime.UtcNow.AddSeconds(15);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
@@ -41,6 +41,26 @@ public sealed class DisplayFixture : IDisposable
             else Tools.Stop(p);
         }
         if (Display == null) Problem = "no display: Xvfb did not start on any display from :90 to :189";
+    }
+
+    /// <summary>Whether an X server holds display <paramref name="n"/>. A lock left by a server that was killed
+    /// (its process gone) does not count: a new server takes it over.</summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     public string? Display { get; }
@@ -59,7 +79,7 @@ public sealed class DisplayFixture : IDisposable
 
     public void Dispose()
     {
-        if (xvfb != null) Tools.Stop(xvfb);
+        if (xvfb != null) Tools.Stop(xvfb, gently: true);
     }
 }
 
@@ -114,10 +134,15 @@ internal static class Tools
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    public static void Stop(Process p)
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
+    /// <summary>Ends a process; <paramref name="gently"/> asks it first (SIGTERM), so a server removes its lock files.</summary>
+    public static void Stop(Process p, bool gently = false)
     {
         try
         {
+            if (gently && !p.HasExited && SendSignal(p.Id, 15) == 0) p.WaitForExit(5_000);
             if (!p.HasExited) p.Kill();
             p.WaitForExit(10_000);
         }
