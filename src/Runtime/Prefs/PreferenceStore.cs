@@ -101,7 +101,8 @@ public sealed class PreferenceStore
         {
             values[key] = value;
             pending[key] = value;
-            if (FilePath != null && !memoryOnly) Save();
+            if (memoryOnly) LastWriteSucceeded = false;
+            else if (FilePath != null) Save();
         }
     }
 
@@ -355,11 +356,16 @@ public sealed class PreferenceStore
         }
     }
 
+    // Windows reports these as Win32 codes; Unix as the raw errno (EAGAIN is 11 on Linux, 35 on macOS; EEXIST 17).
     private const int ErrorSharingViolation = 32, ErrorLockViolation = 33, ErrorFileExists = 80, ErrorAlreadyExists = 183;
 
-    private static bool IsLocked(IOException e) => (e.HResult & 0xFFFF) is ErrorSharingViolation or ErrorLockViolation;
+    private static bool IsLocked(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is ErrorSharingViolation or ErrorLockViolation
+        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
-    private static bool IsAlreadyThere(IOException e) => (e.HResult & 0xFFFF) is ErrorFileExists or ErrorAlreadyExists;
+    private static bool IsAlreadyThere(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is ErrorFileExists or ErrorAlreadyExists
+        : e.HResult == 17;
 
     private static string Plain(Exception e) => e switch
     {
