@@ -66,7 +66,7 @@ internal sealed class PreferenceDocument
         }
         catch (JsonException e)
         {
-            reason = $"it is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
+            reason = $"it is not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}";
             return null;
         }
         return doc;

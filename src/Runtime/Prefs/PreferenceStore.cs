@@ -247,7 +247,7 @@ public sealed class PreferenceStore
             }
             var next = baseDoc.With(pending);
             RemoveStaleTemporaries();
-            tmp = WriteTemporary(next.ToBytes());
+            tmp = WriteTemporary(next.ToBytes(), current.Outcome == FileOutcome.Read ? ModeOf(FilePath!) : null);
             File.Move(tmp, FilePath!, overwrite: true);
             tmp = null;
             pending.Clear();
@@ -276,15 +276,17 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Creates a new file under a fresh name (never through an existing path or link), writes it and flushes it to disk.</summary>
-    private string WriteTemporary(byte[] bytes)
+    private string WriteTemporary(byte[] bytes, UnixFileMode? mode)
     {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
         for (int attempt = 0; ; attempt++)
         {
             var tmp = Path.Combine(folder!, $"{FileName}.{TempSuffix()}.tmp");
             FileStream stream;
             try
             {
-                stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                stream = new FileStream(tmp, options);
             }
             catch (IOException e) when (IsAlreadyThere(e) && attempt < 8)
             {
@@ -305,6 +307,14 @@ public sealed class PreferenceStore
                 throw;
             }
         }
+    }
+
+    // The replacement keeps the permissions the player gave the file.
+    private static UnixFileMode? ModeOf(string path)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try { return File.GetUnixFileMode(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     // A temporary file exists only while its writer holds the lock: under the lock, any left is from a killed process.

@@ -198,6 +198,16 @@ public class HostileFileTests : PrefsFolder
     }
 
     [Fact]
+    public void ReplacedFileKeepsItsPermissions()
+    {
+        File.WriteAllText(FilePath, "{\"levelEn\": 9}");
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        PreferenceStore.Open(Folder).SetInt("sound", 0);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        Assert.Equal(9, PreferenceStore.Open(Folder).GetInt("levelEn", 0));
+    }
+
+    [Fact]
     public void FileThatCannotBeReadIsNeverReplaced()
     {
         File.WriteAllText(FilePath, "{\"levelEn\": 9}");
