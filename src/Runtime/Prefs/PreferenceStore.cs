@@ -99,6 +99,10 @@ public sealed class PreferenceStore
     {
         lock (gate)
         {
+            // Start-up sets its toggles from what it just read: writing that back would only risk
+            // undoing a change another instance made in between.
+            RefreshIfChanged();
+            if (values.TryGetValue(key, out int held) && held == value) return;
             values[key] = value;
             pending[key] = value;
             if (memoryOnly) LastWriteSucceeded = false;

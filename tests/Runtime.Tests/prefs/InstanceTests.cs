@@ -34,6 +34,21 @@ public class InstanceTests : PrefsFolder
     }
 
     [Fact]
+    public void SettingTheValueTheFileHoldsLeavesTheFileAlone()
+    {
+        var a = PreferenceStore.Open(Folder);
+        var b = PreferenceStore.Open(Folder);
+        a.SetInt("sound", 1);
+        b.SetInt("sound", 0);
+        var written = File.GetLastWriteTimeUtc(FilePath);
+        var bytes = File.ReadAllBytes(FilePath);
+        a.SetInt("sound", a.GetInt("sound", 1));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(FilePath));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+        Assert.Equal(0, PreferenceStore.Open(Folder).GetInt("sound", 1));
+    }
+
+    [Fact]
     public void TwoWriterProcessesAndAReaderNeverSeeAHalfFileOrALostUpdate()
     {
         const int writes = 150;
