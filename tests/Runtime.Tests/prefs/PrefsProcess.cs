@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace WordSearch.Runtime.Tests;
 
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 /// <summary>This test assembly started as a program running one <see cref="PrefsChild"/> command.</summary>
 internal sealed class PrefsProcess : IDisposable
 {
@@ -16,6 +17,21 @@ internal sealed class PrefsProcess : IDisposable
 
     [DllImport("libc")]
     private static extern uint geteuid();
+
+    // The build folder may lie under a home that other users cannot enter: they run a copy in the temporary folder.
+    private static readonly Lazy<string> OpenCopy = new(() =>
+    {
+        var from = AppContext.BaseDirectory;
+        var to = Directory.CreateTempSubdirectory("wordsearch-prefs-child-").FullName;
+        File.SetUnixFileMode(to, (UnixFileMode)0b111_101_101);
+        foreach (var file in Directory.EnumerateFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(to, true); } catch (IOException) { }
+        };
+        return to;
+    });
 
     public static bool RunningAsRoot => OperatingSystem.IsLinux() && geteuid() == 0;
 
@@ -34,6 +50,7 @@ internal sealed class PrefsProcess : IDisposable
         // Root reads every file whatever its mode: the unprivileged run drops to the nobody user.
         if (unprivileged && RunningAsRoot)
         {
+            assembly = Path.Combine(OpenCopy.Value, Path.GetFileName(assembly));
             info.FileName = "setpriv";
             foreach (var a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "--", dotnet }) info.ArgumentList.Add(a);
             info.Environment["HOME"] = Path.GetTempPath();
