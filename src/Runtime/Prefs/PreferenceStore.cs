@@ -266,7 +266,7 @@ public sealed class PreferenceStore
             if (!writeFailedLogged)
             {
                 writeFailedLogged = true;
-                Log.Error($"Preferences cannot be saved in '{folder}' ({Plain(e)}); settings are kept for this session only.");
+                Log.Error($"Preferences cannot be written to '{folder}' ({Plain(e)}); settings are kept for this session only.");
             }
         }
     }
@@ -384,7 +384,7 @@ public sealed class PreferenceStore
     private static string Plain(Exception e) => e switch
     {
         UnauthorizedAccessException => "permission denied",
-        DirectoryNotFoundException => "the folder cannot be reached",
+        DirectoryNotFoundException => "the folder cannot be created",
         PathTooLongException => "the path is too long",
         IOException { InnerException: null } io when IsAlreadyThere(io) => "a file stands where the folder should be",
         _ => e.Message,

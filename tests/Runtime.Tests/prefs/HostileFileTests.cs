@@ -238,7 +238,7 @@ public class HostileFileTests : PrefsFolder
         Assert.Contains("levelEn=9", lines);
         Assert.Equal("written=False inMemory=False sound=0", Assert.Single(lines, l => l.StartsWith("written=")));
         var line = Assert.Single(lines, l => l.StartsWith("[error]"));
-        Assert.Contains($"cannot be saved in '{Folder}' (permission denied)", line);
+        Assert.Contains($"cannot be written to '{Folder}' (permission denied)", line);
         Assert.Equal([PreferenceStore.FileName], Entries());
         Assert.Equal("{\"levelEn\": 9}", File.ReadAllText(FilePath));
     }
