@@ -6,38 +6,80 @@ namespace WordSearch.Game.Tests;
 
 /// <summary>
 /// Seeded random sequences of pointer events, button clicks and toggle switches with random frame
-/// times, checking after every step the invariants the game keeps. A failing seed is reported so it
-/// can be replayed with <see cref="Replay"/>.
+/// times, checking after every step the invariants the game keeps. A quit starts the game again on the
+/// same preferences folder, as the player's next run would, checks that the stored settings came back,
+/// and goes on, so every seed runs all its frames. A failing seed is reported so it can be replayed with
+/// <see cref="Replay"/>. WORDSEARCH_FUZZ_SEEDS and WORDSEARCH_FUZZ_FRAMES raise the counts for long runs.
 /// </summary>
 public class FuzzTests
 {
-    public static IEnumerable<object[]> Seeds => Enumerable.Range(1, 24).Select(i => new object[] { (ulong)i });
+    private const int DefaultSeeds = 24, DefaultFrames = 2500;
+
+    private static readonly string[] StoredKeys =
+        { "language", "difficulty", "unlockMiddleMode", "unlockHardMode", "levelEn", "levelEs", "levelRu", "levelPt", "levelDe", "levelFr", "sound", "music" };
+
+    public static IEnumerable<object[]> Seeds =>
+        Enumerable.Range(1, FromEnvironment("WORDSEARCH_FUZZ_SEEDS", DefaultSeeds)).Select(i => new object[] { (ulong)i });
+
+    private static int FromEnvironment(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), out int n) && n > 0 ? n : fallback;
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void RandomInputKeepsTheInvariants(ulong seed) => Replay(seed, frames: 2500);
+    public void RandomInputKeepsTheInvariants(ulong seed) => Replay(seed, frames: FromEnvironment("WORDSEARCH_FUZZ_FRAMES", DefaultFrames));
 
     internal static void Replay(ulong seed, int frames)
     {
         var rng = new RandomGenerator(seed);
-        using var h = new GameHarness(seed: seed);
-        int step = 0;
+        var h = new GameHarness(seed: seed);
+        var errors = new List<string>();
+        int step = 0, restarts = 0;
         try
         {
-            for (step = 0; step < frames && !h.Host.QuitRequested; step++)
+            for (step = 0; step < frames; step++)
             {
+                if (h.Host.QuitRequested)
+                {
+                    errors.AddRange(h.Errors);
+                    h = Restart(h, seed * 1000 + (ulong)++restarts);
+                }
                 int events = rng.Next(0, 3);
                 for (int e = 0; e < events; e++) RandomEvent(h, rng);
                 CheckBetweenEvents(h);
                 h.Host.Frame(rng.Next(0, 8) == 0 ? rng.NextFloat() * 0.2f : 1f / 60f);
                 CheckAfterFrame(h);
             }
+            errors.AddRange(h.Errors);
         }
         catch (Exception ex)
         {
-            throw new Xunit.Sdk.XunitException($"seed {seed} failed at step {step}: {ex}");
+            throw new Xunit.Sdk.XunitException($"seed {seed} failed after {step} of {frames} frames ({restarts} restarts): {ex}");
         }
-        Assert.True(!h.Errors.Any(), $"seed {seed}: " + string.Join("; ", h.Errors));
+        finally
+        {
+            h.KeepPrefsFolder = false;
+            h.Dispose();
+        }
+        Assert.True(errors.Count == 0, $"seed {seed}, {step} of {frames} frames: " + string.Join("; ", errors));
+    }
+
+    /// <summary>The player's next run: a new process state on the same folder, with what the last run stored.</summary>
+    private static GameHarness Restart(GameHarness quit, ulong seed)
+    {
+        var stored = StoredKeys.Where(quit.Prefs.HasKey).ToDictionary(k => k, k => quit.Prefs.GetInt(k, 0));
+        quit.KeepPrefsFolder = true;
+        quit.Dispose();
+        var next = new GameHarness(seed: seed, prefsFolder: quit.PrefsFolder);
+        foreach (var k in StoredKeys)
+            Assert.True(next.Prefs.HasKey(k) == stored.ContainsKey(k) && next.Prefs.GetInt(k, 0) == stored.GetValueOrDefault(k),
+                $"\"{k}\" stored as {(stored.TryGetValue(k, out int v) ? v : "nothing")}, read back as {(next.Prefs.HasKey(k) ? next.Prefs.GetInt(k, 0) : "nothing")}");
+        int language = stored.GetValueOrDefault("language");
+        Assert.Equal(language, Controller.language);
+        Assert.Equal(stored.GetValueOrDefault("difficulty"), Controller.difficulty);
+        Assert.Equal(stored.GetValueOrDefault(Letter.LevelKeys[language]), Controller.level);
+        Assert.Equal(stored.GetValueOrDefault("sound", 1) != 0, Controller.isSound);
+        Assert.Equal(stored.GetValueOrDefault("music", 1) != 0, Controller.isMusic);
+        return next;
     }
 
     private static void RandomEvent(GameHarness h, RandomGenerator rng)
@@ -60,7 +102,7 @@ public class FuzzTests
             Collect(h.Scene.Root, targets);
             if (targets.Count == 0) return;
             var t = targets[rng.Next(0, targets.Count)];
-            // Quitting ends the run early; keep most runs going.
+            // A quit restarts the game; most clicks on it are skipped to keep the runs varied.
             if (t.Name == "ExitGameYesButton" && rng.Next(0, 4) != 0) return;
             var p = t.WorldCenter;
             input.Down(p);

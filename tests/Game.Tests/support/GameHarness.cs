@@ -34,6 +34,9 @@ public sealed class GameHarness : IDisposable
 
     public HeadlessHost Host { get; }
     public string PrefsFolder { get; }
+
+    /// <summary>Leaves the preferences folder in place on dispose (a restart on the same folder follows).</summary>
+    public bool KeepPrefsFolder { get; set; }
     public PreferenceStore Prefs => Host.Preferences;
 
     public Scene Scene => Host.CurrentScene!;
@@ -116,6 +119,7 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         logSubscription.Dispose();
+        if (KeepPrefsFolder) return;
         try { Directory.Delete(PrefsFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

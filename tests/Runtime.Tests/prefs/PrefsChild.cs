@@ -1,0 +1,94 @@
+using System.Text.Json;
+using WordSearch.Runtime;
+
+namespace WordSearch.Runtime.Tests;
+
+/// <summary>
+/// Entry point of the test assembly when it is started as a program: one store operation per process,
+/// so that tests can run several instances on one folder, kill one mid-write, or run one as another user.
+/// </summary>
+public static class PrefsChild
+{
+    public const string Command = "prefs-child";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length < 3 || args[0] != Command) return 64;
+        string folder = args[2];
+        switch (args[1])
+        {
+            case "open":
+            {
+                var s = PreferenceStore.Open(folder);
+                foreach (var (k, v) in s.All.OrderBy(p => p.Key, StringComparer.Ordinal)) Console.WriteLine($"{k}={v}");
+                s.SetInt("sound", 0);
+                Console.WriteLine($"written={s.LastWriteSucceeded} inMemory={s.KeptInMemory} sound={s.GetInt("sound", 1)}");
+                return 0;
+            }
+            case "write":
+            {
+                // Sets its own key to 1..count, one write each, and checks that no write failed.
+                string key = args[3];
+                int count = int.Parse(args[4]);
+                var s = PreferenceStore.Open(folder);
+                var rng = new Random();
+                for (int i = 1; i <= count; i++)
+                {
+                    s.SetInt(key, i);
+                    if (!s.LastWriteSucceeded) { Console.WriteLine($"write {i} failed"); return 3; }
+                    if (rng.Next(4) == 0) Thread.Sleep(1);
+                }
+                return 0;
+            }
+            case "hammer":
+            {
+                var s = PreferenceStore.Open(folder);
+                for (int i = 1; ; i++)
+                {
+                    s.SetInt(args[3], i);
+                    if (i == 1) Console.WriteLine("started");
+                }
+            }
+            case "read":
+                return ReadUntilStopped(folder, args[3], args[4..]);
+        }
+        return 64;
+    }
+
+    // Reads the file as any program would, over and over: it must always be a whole JSON object whose
+    // counters never go back and never vanish once seen.
+    private static int ReadUntilStopped(string folder, string stopFile, string[] keys)
+    {
+        var path = Path.Combine(folder, PreferenceStore.FileName);
+        var last = keys.ToDictionary(k => k, _ => 0);
+        int reads = 0;
+        while (!File.Exists(stopFile))
+        {
+            byte[] bytes;
+            try { bytes = File.ReadAllBytes(path); }
+            catch (FileNotFoundException) { continue; }
+            reads++;
+            try
+            {
+                using var doc = JsonDocument.Parse(bytes);
+                foreach (var k in keys)
+                {
+                    int v = doc.RootElement.TryGetProperty(k, out var e) ? e.GetInt32() : 0;
+                    if (v < last[k])
+                    {
+                        Console.WriteLine($"\"{k}\" went back from {last[k]} to {v} in: {System.Text.Encoding.UTF8.GetString(bytes)}");
+                        return 4;
+                    }
+                    last[k] = v;
+                }
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                Console.WriteLine($"invalid file after {reads} reads ({e.Message}): [{System.Text.Encoding.UTF8.GetString(bytes)}]");
+                return 5;
+            }
+        }
+        Console.WriteLine($"reads={reads}");
+        return 0;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace WordSearch.Runtime.Tests;
+
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+/// <summary>A preferences folder of the test's own, with the error lines logged while it lives.</summary>
+public abstract class PrefsFolder : IDisposable
+{
+    private readonly List<string> errors = new();
+    private readonly IDisposable sub;
+
+    protected PrefsFolder()
+    {
+        Log.WriteToConsole = false;
+        sub = Log.Listen((l, m) => { if (l == LogLevel.Error) lock (errors) errors.Add(m); });
+        Directory.CreateDirectory(Folder);
+    }
+
+    protected string Root { get; } = Path.Combine(Path.GetTempPath(), "wordsearch-prefs-tests", Guid.NewGuid().ToString("N"));
+
+    protected string Folder => Path.Combine(Root, "prefs");
+
+    protected string FilePath => Path.Combine(Folder, PreferenceStore.FileName);
+
+    protected IReadOnlyList<string> Errors
+    {
+        get { lock (errors) return errors.ToList(); }
+    }
+
+    /// <summary>The folder's entries by name, sorted.</summary>
+    protected string[] Entries() =>
+        Directory.EnumerateFileSystemEntries(Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    protected string[] DamagedCopies() => Directory.GetFiles(Folder, PreferenceStore.FileName + ".damaged-*").Order(StringComparer.Ordinal).ToArray();
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    protected static void MakeFifo(string path) => Assert.Equal(0, mkfifo(path, 0b110_100_100));
+
+    public virtual void Dispose()
+    {
+        sub.Dispose();
+        if (!Directory.Exists(Root)) return;
+        foreach (var d in Directory.EnumerateDirectories(Root, "*", SearchOption.AllDirectories).Prepend(Root))
+            if (new DirectoryInfo(d).LinkTarget == null) File.SetUnixFileMode(d, (UnixFileMode)0b111_111_111);
+        Directory.Delete(Root, true);
+    }
+}
