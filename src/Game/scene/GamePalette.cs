@@ -2,33 +2,49 @@ using WordSearch.Runtime;
 
 namespace WordSearch.Game;
 
-/// <summary>The game's colours: warm pastel grounds, cream tiles with brown ink, and bright accents
-/// for found words, buttons and the logo tiles. The pictures of <see cref="GameArt"/> are drawn from these.</summary>
+/// <summary>The game's colours, for the scene and the pictures of <see cref="GameArt"/> alike: warm pastel
+/// grounds, cream cards with brown ink, and bright accents for buttons, stars, found words and the logo tiles.</summary>
 public static class GamePalette
 {
-    /// <summary>Tile face, its darker lower edge, and the letters on it.</summary>
-    public static readonly Color Tile = Color.FromRgb(0xFFF7EA);
-    public static readonly Color TileEdge = Color.FromRgb(0xEAD3B8);
+    /// <summary>Text on cards and dialogs; <see cref="InkSoft"/> for the quieter text and buttons.</summary>
     public static readonly Color Ink = Color.FromRgb(0x4A3A30);
+    public static readonly Color InkSoft = Color.FromRgb(0x8C7566);
 
-    /// <summary>Panels and dialogs (cream), their text (ink) and a soft shadow under them.</summary>
-    public static readonly Color Panel = Color.FromRgb(0xFFFBF4);
-    public static readonly Color PanelShadow = Color.FromRgb(0x6B4A3A, 0.28f);
+    /// <summary>Cards and dialogs, the outline of a dialog, and the soft shadow under cards, buttons and the logo tiles.</summary>
+    public static readonly Color Card = Color.FromRgb(0xFFFBF4);
+    public static readonly Color CardEdge = Color.FromRgb(0xEAD3B8);
+    public static readonly Color Shadow = Color.FromRgb(0x6B4A3A, 0.28f);
 
-    /// <summary>Main and second button colours; text on them is <see cref="Tile"/>.</summary>
-    public static readonly Color Primary = Color.FromRgb(0xF26B5B);
+    /// <summary>A warm white: the text on buttons and the rim of the logo tiles.</summary>
+    public static readonly Color Cream = Color.FromRgb(0xFFF7EA);
+
+    /// <summary>Main and second button colours, and the lighter face of a chosen toggle.</summary>
+    public static readonly Color Accent = Color.FromRgb(0xF26B5B);
+    public static readonly Color AccentDark = Color.FromRgb(0xD9503F);
     public static readonly Color Secondary = Color.FromRgb(0x35B4A6);
+    public static readonly Color SecondaryLight = Color.FromRgb(0xD6F1EC);
 
-    /// <summary>A locked or switched-off control.</summary>
-    public static readonly Color Muted = Color.FromRgb(0xB9A89A);
+    /// <summary>A button that goes on, and a switch that is on.</summary>
+    public static readonly Color Positive = Color.FromRgb(0x4CAF6A);
 
-    /// <summary>Bright accents, one per found word of a level (and then some), distinct side by side.
-    /// Laid over <see cref="Tile"/> at about 0.7 alpha they keep the ink readable.</summary>
+    /// <summary>A switched-off control.</summary>
+    public static readonly Color Neutral = Color.FromRgb(0xB9A89A);
+
+    /// <summary>The difficulty and level-complete stars, and the glow behind that panel.</summary>
+    public static readonly Color Gold = Color.FromRgb(0xFFB547);
+
+    /// <summary>The dimming behind an open dialog.</summary>
+    public static readonly Color Backdrop = new(0.16f, 0.10f, 0.08f, 0.5f);
+
+    /// <summary>The veil over a locked mode: light, so the mode's name still reads through it.</summary>
+    public static readonly Color LockVeil = new(0.93f, 0.92f, 0.94f, 0.25f);
+
+    /// <summary>Bright accents for the logo tiles and the confetti, distinct side by side.</summary>
     public static readonly Color[] Accents =
     {
-        Color.FromRgb(0xF26B5B), // coral
-        Color.FromRgb(0xFFB547), // amber
-        Color.FromRgb(0x35B4A6), // teal
+        Accent, // coral
+        Gold, // amber
+        Secondary, // teal
         Color.FromRgb(0x58A8EC), // sky
         Color.FromRgb(0xA77BE0), // violet
         Color.FromRgb(0x86C75A), // leaf
@@ -46,4 +62,15 @@ public static class GamePalette
         (Color.FromRgb(0xEDE0F7), Color.FromRgb(0x9C82D4)), // lilac to violet
         (Color.FromRgb(0xDDEFFB), Color.FromRgb(0x6FA6E0)), // morning sky to blue
     };
+
+    /// <summary>Found-word colours: mid tones that read both as a translucent bar under the ink and as letters on the cream card.</summary>
+    public static readonly Color[] Found =
+    {
+        Color.FromRgb(0xE8574A), Color.FromRgb(0x17998B), Color.FromRgb(0x2F86D6), Color.FromRgb(0xE08A00),
+        Color.FromRgb(0x8A5CD6), Color.FromRgb(0x5AA032), Color.FromRgb(0xE05A99), Color.FromRgb(0xF0702E),
+        Color.FromRgb(0x5468D8), Color.FromRgb(0xB8960F), Color.FromRgb(0x1597B5), Color.FromRgb(0xB0479C),
+    };
+
+    /// <summary>The opacity of a found word's bar.</summary>
+    public const float FoundAlpha = 0.7f;
 }

@@ -21,17 +21,7 @@ internal static class LogoArt
         new[] { "MOTS", "MÊLÉS" },
     };
 
-    /// <summary>The title as it reads, in mixed case.</summary>
-    public static readonly string[] TitleTexts = { "Word Search", "Sopa de Letras", "Поиск слов", "Caça-Palavras", "Wortsuche", "Mots Mêlés" };
-
     private const float MaxTile = 124, Gap = 0.14f, Blank = 0.45f, Hyphen = 0.5f;
-
-    public static Picture[] BuildAll(GlyphRasterizer? font)
-    {
-        var all = new Picture[Titles.Length];
-        Parallel.For(0, all.Length, i => all[i] = Build(i, font));
-        return all;
-    }
 
     public static Picture Build(int language, GlyphRasterizer? font)
     {
@@ -157,11 +147,11 @@ internal static class LogoArt
                     float dRim = MathF.Min(dFace, dLip) - rim;
                     if (dShadow >= shadowBlur && dRim >= 0.5f) continue;
                     px = canvas.Load(i);
-                    px.Over(GamePalette.PanelShadow, Sdf.Coverage(dShadow, shadowBlur));
+                    px.Over(GamePalette.Shadow, Sdf.Coverage(dShadow, shadowBlur));
                     float aRim = Sdf.Coverage(dRim);
                     if (aRim > 0)
                     {
-                        px.Over(GamePalette.Tile, aRim);
+                        px.Over(GamePalette.Cream, aRim);
                         px.Over(lip, Sdf.Coverage(dLip));
                         float aFace = Sdf.Coverage(dFace);
                         if (aFace > 0) Face(ref px, q, aFace, x, y, gw, step);
