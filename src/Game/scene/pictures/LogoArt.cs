@@ -21,7 +21,17 @@ internal static class LogoArt
         new[] { "MOTS", "MÊLÉS" },
     };
 
+    /// <summary>The title as it reads, in mixed case.</summary>
+    public static readonly string[] TitleTexts = { "Word Search", "Sopa de Letras", "Поиск слов", "Caça-Palavras", "Wortsuche", "Mots Mêlés" };
+
     private const float MaxTile = 124, Gap = 0.14f, Blank = 0.45f, Hyphen = 0.5f;
+
+    public static Picture[] BuildAll(GlyphRasterizer? font)
+    {
+        var all = new Picture[Titles.Length];
+        Parallel.For(0, all.Length, i => all[i] = Build(i, font));
+        return all;
+    }
 
     public static Picture Build(int language, GlyphRasterizer? font)
     {
