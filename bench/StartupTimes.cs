@@ -19,7 +19,7 @@ public static class StartupTimes
         }
         double catalogueUs = Time(() => _ = LevelEnglish.levelListEn);
         double fontsUs = Time(() => _ = WordSearch.Runtime.Fonts.Available);
-        double assetsUs = Time(() => _ = (SceneAssets.Backgrounds, SceneAssets.Logos, SceneAssets.Music, SceneAssets.Click, SceneAssets.Chime));
+        double assetsUs = Time(() => _ = (GameArt.Backgrounds, GameArt.Logos, GameSounds.Music, GameSounds.Click, GameSounds.Found));
         var first = new GameSession(ScreenStates.Language, ScreenStates.Level);
         double coldUs = Time(() => first.Host.LoadScene(GameScene.Name));
         double secondUs = Time(() => new GameSession(ScreenStates.Language, ScreenStates.Level).Host.LoadScene(GameScene.Name));

@@ -26,7 +26,7 @@ public static class Program
         Fonts.Configure(options.FontPath, options.BoldFontPath);
         // Work that needs no window runs while the window opens: glyphs, pictures, music.
         var fonts = FontAtlas.PrepareAsync(FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size)));
-        if (!options.Demo) WordSearch.Game.GameAssets.PrepareInBackground();
+        if (!options.Demo) WordSearch.Game.GameArt.PrepareInBackground();
         var preferences = PreferenceStore.Open(options.PrefsDir);
         using var host = new RaylibHost(preferences);
         try
@@ -43,7 +43,7 @@ public static class Program
         host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: !checkedAtStart);
         // Silence asked for is not a missing device.
         host.AudioDeviceExpected = !options.NoAudio;
-        if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameAssets.PrepareMusicInBackground();
+        if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameSounds.PrepareMusicInBackground();
         host.LoadScene(RegisterScenes(host, options.Demo));
         if (options.TourFolder != null)
         {

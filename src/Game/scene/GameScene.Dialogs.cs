@@ -9,8 +9,8 @@ public static partial class GameScene
     private static void Backdrop(SceneObject dialog)
     {
         var b = Ui.Node("Backdrop", dialog, 0, 0, 2400, 3400);
-        Ui.Image(b, Palette.Backdrop.WithAlpha(0f), 0, takesPointer: true);
-        b.AddComponent<WindowDimmer>().Configure(Palette.Backdrop);
+        Ui.Image(b, GamePalette.Backdrop.WithAlpha(0f), 0, takesPointer: true);
+        b.AddComponent<WindowDimmer>().Configure(GamePalette.Backdrop);
     }
 
     private static SceneObject Dialog(string name, SceneObject root, float w, float h, bool celebrate = false)
@@ -20,13 +20,13 @@ public static partial class GameScene
         if (celebrate)
         {
             var glow = Ui.Node("Glow", d, 0, 30, 1100, 1100);
-            Ui.Image(glow, Palette.Gold.WithAlpha(0.85f)).picture = GameArt.Glow;
+            Ui.Image(glow, GamePalette.Gold.WithAlpha(0.85f)).picture = GameArt.Glow;
             var confetti = Ui.Node("Confetti", d, 0, 30, 1000, 1000);
             Ui.Image(confetti, Color.White).picture = GameArt.Confetti;
         }
         var card = Ui.Fill("Card", d);
-        var img = Ui.Card(card, Palette.Card, 44);
-        img.OutlineColor = Palette.CardEdge;
+        var img = Ui.Card(card, GamePalette.Card, 44);
+        img.OutlineColor = GamePalette.CardEdge;
         img.OutlineWidth = 3;
         d.SetActive(false);
         return d;
@@ -40,11 +40,11 @@ public static partial class GameScene
         var stars = Ui.Node("Stars", panel, 0, 0, 300, 110);
         stars.AnchorMin = stars.AnchorMax = new Vector2(0.5f, 1f);
         stars.AnchoredPosition = new Vector2(0, 20);
-        Ui.Text(stars, "★★★", 88, Palette.Gold, bold: true).ShadowColor = Palette.Shadow;
+        Ui.Text(stars, "★★★", 88, GamePalette.Gold, bold: true).ShadowColor = GamePalette.Shadow;
         var text = Ui.Node("LevelCompleteText", panel, 0, 45, 540, 150);
-        c.levelCompleteText = Ui.Text(text, "", 60, Palette.Ink, bold: true, wrap: true);
+        c.levelCompleteText = Ui.Text(text, "", 60, GamePalette.Ink, bold: true, wrap: true);
         c.levelCompleteText.MinFontSize = 28;
-        c.levelCompleteButton = Ui.Button("LevelCompleteButton", panel, 0, -120, 280, 104, Palette.Positive, "", 44, c.LevelCompleteButtonOnClick, out c.nextText).Owner;
+        c.levelCompleteButton = Ui.Button("LevelCompleteButton", panel, 0, -120, 280, 104, GamePalette.Positive, "", 44, c.LevelCompleteButtonOnClick, out c.nextText).Owner;
         c.levelComplete = panel;
         panel.AddComponent<PanelTextFit>().Configure(c.levelCompleteText, c.levelCompleteButton);
     }
@@ -53,9 +53,8 @@ public static partial class GameScene
     {
         var d = Dialog("Settings", root, 550, 440);
         var gear = Ui.Node("SettingsIcon", d, 0, 150, 90, 90);
-        if (SceneIcons.Gear != null) Ui.Image(gear, Palette.Secondary).picture = SceneIcons.Gear;
-        else Ui.Text(gear, "⚙", 70, Palette.Secondary);
-        c.closeSettingsButton = Ui.IconButton("CloseSettingsButton", d, 225, 170, 84, Palette.InkSoft, SceneIcons.Close, "×", c.SettingsCloseButtonClick).Owner;
+        Ui.Image(gear, GamePalette.Secondary).picture = GameArt.Settings;
+        c.closeSettingsButton = Ui.IconButton("CloseSettingsButton", d, 225, 170, 84, GamePalette.InkSoft, GameArt.Close, c.SettingsCloseButtonClick).Owner;
 
         // Icons stand a fixed distance from the panel's left edge.
         var icons = new SceneObject("IconColumn");
@@ -65,12 +64,12 @@ public static partial class GameScene
         icons.SizeDelta = new Vector2(0, 400);
         icons.AnchoredPosition = new Vector2(22, 0);
 
-        c.soundIcon = SettingsIcon(icons, "SoundIcon", 10, SceneIcons.Speaker, "♪");
-        c.musicIcon = SettingsIcon(icons, "MusicIcon", -120, SceneIcons.Music, "♫");
+        c.soundIcon = SettingsIcon(icons, "SoundIcon", 10, GameArt.Speaker);
+        c.musicIcon = SettingsIcon(icons, "MusicIcon", -120, GameArt.MusicNote);
         var soundText = Ui.Node("SoundText", d, -60, 10, 220, 70);
-        c.soundText = Ui.Text(soundText, "Effects", 34, Palette.Clear, bold: true, align: TextAlign.Left);
+        c.soundText = Ui.Text(soundText, "Effects", 34, Color.Clear, bold: true, align: TextAlign.Left);
         var musicText = Ui.Node("MusicText", d, -60, -120, 220, 70);
-        c.musicText = Ui.Text(musicText, "Music", 34, Palette.Clear, bold: true, align: TextAlign.Left);
+        c.musicText = Ui.Text(musicText, "Music", 34, Color.Clear, bold: true, align: TextAlign.Left);
         c.soundToggle = Ui.Switch("SoundToggle", d, 150, 10, c.SoundOnValueChanged);
         c.musicToggle = Ui.Switch("MusicToggle", d, 150, -120, c.MusicOnValueChanged);
         Caption(c.soundText, c.soundIcon, c.soundToggle.Owner);
@@ -88,16 +87,15 @@ public static partial class GameScene
         o.Pivot = new Vector2(0f, 0.5f);
         o.SizeDelta = new Vector2(row.Owner.Width, 0);
         o.AnchoredPosition = new Vector2(-row.Owner.Width * 0.5f, 0);
-        Ui.Text(o, row.Text, row.FontSize, Palette.Ink, bold: true, align: TextAlign.Left);
+        Ui.Text(o, row.Text, row.FontSize, GamePalette.Ink, bold: true, align: TextAlign.Left);
         o.AddComponent<RowCaption>().Configure(row, icon, toggle);
     }
 
-    private static SceneObject SettingsIcon(SceneObject parent, string name, float y, Picture? picture, string glyph)
+    private static SceneObject SettingsIcon(SceneObject parent, string name, float y, Picture picture)
     {
         var o = Ui.Node(name, parent, 0, y, 72, 72);
         o.LocalPosition = new Vector3(40, y, 0);
-        if (picture != null) Ui.Image(o, Palette.Secondary).picture = picture;
-        else Ui.Text(o, glyph, 56, Palette.Secondary, bold: true);
+        Ui.Image(o, GamePalette.Secondary).picture = picture;
         return o;
     }
 
@@ -105,9 +103,9 @@ public static partial class GameScene
     {
         var d = Dialog("ExitGame", root, 620, 400);
         var text = Ui.Node("ExitGameText", d, 0, 65, 560, 180);
-        c.exitGameText = Ui.Text(text, "", 44, Palette.Ink, bold: true, wrap: true);
-        c.exitGameYesButton = Ui.Button("ExitGameYesButton", d, -130, -100, 220, 100, Palette.AccentDark, "", 42, c.ExitYesButtonOnClick, out c.yesText).Owner;
-        c.exitGameNoButton = Ui.Button("ExitGameNoButton", d, 130, -100, 220, 100, Palette.Positive, "", 42, c.ExitNoButtonOnClick, out c.noText).Owner;
+        c.exitGameText = Ui.Text(text, "", 44, GamePalette.Ink, bold: true, wrap: true);
+        c.exitGameYesButton = Ui.Button("ExitGameYesButton", d, -130, -100, 220, 100, GamePalette.AccentDark, "", 42, c.ExitYesButtonOnClick, out c.yesText).Owner;
+        c.exitGameNoButton = Ui.Button("ExitGameNoButton", d, 130, -100, 220, 100, GamePalette.Positive, "", 42, c.ExitNoButtonOnClick, out c.noText).Owner;
         c.exitGame = d;
     }
 
@@ -115,13 +113,13 @@ public static partial class GameScene
     {
         var d = Dialog(middle ? "MiddleAd" : "HardAd", root, 650, 440);
         var stars = Ui.Node("Stars", d, 0, 165, 300, 70);
-        Ui.Text(stars, middle ? "★★" : "★★★", 56, Palette.Accent, bold: true);
+        Ui.Text(stars, middle ? "★★" : "★★★", 56, GamePalette.Accent, bold: true);
         var text = Ui.Node("Text", d, 0, 40, 580, 180);
-        var body = Ui.Text(text, "", 40, Palette.Ink, bold: true, wrap: true);
+        var body = Ui.Text(text, "", 40, GamePalette.Ink, bold: true, wrap: true);
         Label okText, cancelText;
-        var ok = Ui.Button("OkButton", d, -120, -140, 200, 100, Palette.Positive, "", 38,
+        var ok = Ui.Button("OkButton", d, -120, -140, 200, 100, GamePalette.Positive, "", 38,
             middle ? c.MiddleAdOkButtonOnClick : c.HardAdOkButtonOnClick, out okText).Owner;
-        var cancel = Ui.Button("CancelButton", d, 120, -140, 200, 100, Palette.InkSoft, "", 38,
+        var cancel = Ui.Button("CancelButton", d, 120, -140, 200, 100, GamePalette.InkSoft, "", 38,
             middle ? c.MiddleAdCanceButtonlOnClick : c.HardAdCanceButtonlOnClick, out cancelText).Owner;
         if (middle)
         {

@@ -46,14 +46,14 @@ public static partial class GameScene
         c.layout = layout;
         c.backgroundImageFirst = bgImage1;
         c.backgroundImageSecond = bgImage2;
-        c.backgrounds = SceneAssets.Backgrounds;
-        c.audioClips = SceneAssets.Music;
-        c.logos = SceneAssets.Logos;
+        c.backgrounds = [.. GameArt.Backgrounds];
+        c.audioClips = [.. GameSounds.Music];
+        c.logos = [.. GameArt.Logos];
 
-        var materials = new Material[Palette.Found.Length];
-        for (int i = 0; i < materials.Length; i++) materials[i] = new Material($"found-{i}", Palette.Found[i].WithAlpha(Palette.FoundAlpha));
+        var materials = new Material[GamePalette.Found.Length];
+        for (int i = 0; i < materials.Length; i++) materials[i] = new Material($"found-{i}", GamePalette.Found[i].WithAlpha(GamePalette.FoundAlpha));
         c.materials = materials;
-        c.helpColorMaterial = new Material("word-letters", Palette.Ink);
+        c.helpColorMaterial = new Material("word-letters", GamePalette.Ink);
 
         BuildMenu(c, layout);
         BuildGameScreen(c, layout);
@@ -101,9 +101,9 @@ public static partial class GameScene
         c.middleButton = LockButton(layout, "MiddleButton", 0, c.MiddleAdButtonOnClick);
         c.hardButton = LockButton(layout, "HardButton", 330, c.HardAdButtonOnClick);
 
-        c.playButton = Ui.Button("PlayButton", layout, 0, -250, 560, 140, Palette.Accent, "Play", 58, c.PlayButtonOnClick, out c.playText).Owner;
-        c.settingsButton = Ui.Button("SettingsButton", layout, 0, -425, 460, 112, Palette.Secondary, "Settings", 44, c.SettingsButtonClick, out c.settingsText).Owner;
-        c.exitButton = Ui.Button("ExitButton", layout, 0, -575, 460, 112, Palette.InkSoft, "Quit", 44, c.ExitButtonOnClick, out c.exitText).Owner;
+        c.playButton = Ui.Button("PlayButton", layout, 0, -250, 560, 140, GamePalette.Accent, "Play", 58, c.PlayButtonOnClick, out c.playText).Owner;
+        c.settingsButton = Ui.Button("SettingsButton", layout, 0, -425, 460, 112, GamePalette.Secondary, "Settings", 44, c.SettingsButtonClick, out c.settingsText).Owner;
+        c.exitButton = Ui.Button("ExitButton", layout, 0, -575, 460, 112, GamePalette.InkSoft, "Quit", 44, c.ExitButtonOnClick, out c.exitText).Owner;
     }
 
     /// <summary>A toggle that fills its holder: a light rounded card, highlighted while on.</summary>
@@ -111,16 +111,16 @@ public static partial class GameScene
     {
         var size = holder.SizeDelta;
         var o = Ui.Node(holder.Name + "Toggle", holder, 0, 0, size.X, size.Y);
-        var bgImage = Ui.Image(o, Palette.Card, 24, takesPointer: true);
-        bgImage.ShadowColor = Palette.Shadow;
+        var bgImage = Ui.Image(o, GamePalette.Card, 24, takesPointer: true);
+        bgImage.ShadowColor = GamePalette.Shadow;
         bgImage.ShadowOffset = 5;
         var t = o.AddComponent<Toggle>();
         var on = Ui.Fill("On", o);
-        var onImage = Ui.Image(on, Palette.SecondaryLight, 24);
-        onImage.OutlineColor = Palette.Secondary;
+        var onImage = Ui.Image(on, GamePalette.SecondaryLight, 24);
+        onImage.OutlineColor = GamePalette.Secondary;
         onImage.OutlineWidth = 5;
         var textObject = Ui.Fill("Text", o);
-        label = Ui.Text(textObject, text, fontSize, Palette.Ink, bold: true);
+        label = Ui.Text(textObject, text, fontSize, GamePalette.Ink, bold: true);
         t.onGraphic = on;
         t.SetWithoutNotify(false);
         group.Add(t);
@@ -134,49 +134,47 @@ public static partial class GameScene
         var holder = Ui.Node(name, layout, x, 40, 310, 190);
         toggle = ChoiceToggle(holder, "", group, onChanged, out _, 10);
         image = Ui.Node(name + "Image", holder, 0, 38, 150, 60);
-        Ui.Text(image, new string('★', stars), 50, Palette.Gold, bold: true);
+        Ui.Text(image, new string('★', stars), 50, GamePalette.Gold, bold: true);
         var textObject = Ui.Node(name + "Text", holder, 0, -45, 290, 60);
-        text = Ui.Text(textObject, name, 40, Palette.Ink, bold: true);
+        text = Ui.Text(textObject, name, 40, GamePalette.Ink, bold: true);
         return holder;
     }
 
     private static SceneObject LockButton(SceneObject layout, string name, float x, Action onClick)
     {
         var o = Ui.Node(name, layout, x, 40, 310, 190);
-        var img = Ui.Image(o, Palette.LockVeil, 24, takesPointer: true);
-        img.OutlineColor = Palette.InkSoft;
+        var img = Ui.Image(o, GamePalette.LockVeil, 24, takesPointer: true);
+        img.OutlineColor = GamePalette.InkSoft;
         img.OutlineWidth = 3;
         var b = o.AddComponent<Button>();
         b.onClick = onClick;
         // A badge in the top corner, beside the stars and above the name, so the name stays readable.
         var badge = Ui.Node(name + "Badge", o, 112, 52, 72, 72);
-        var badgeImage = Ui.Image(badge, Palette.Ink, 36);
-        badgeImage.ShadowColor = Palette.Shadow;
+        var badgeImage = Ui.Image(badge, GamePalette.Ink, 36);
+        badgeImage.ShadowColor = GamePalette.Shadow;
         badgeImage.ShadowOffset = 3;
         var icon = Ui.Node(name + "Lock", badge, 0, 2, 44, 44);
-        var picture = SceneIcons.Lock;
-        if (picture != null) Ui.Image(icon, Palette.White).picture = picture;
-        else Ui.Text(icon, "🔒", 32, Palette.White);
+        Ui.Image(icon, Color.White).picture = GameArt.Lock;
         return o;
     }
 
     private static void BuildGameScreen(Controller c, SceneObject layout)
     {
         // Top bar: Back, level title and number, Settings.
-        c.buttonBack = Ui.IconButton("ButtonBack", layout, -450, 780, 120, Palette.Secondary, SceneIcons.Back, "‹", c.BackButtonOnClick).Owner;
-        c.buttonSettings = Ui.IconButton("ButtonSettings", layout, 450, 780, 120, Palette.Secondary, SceneIcons.Gear, "⚙", c.SettingsButtonClick).Owner;
+        c.buttonBack = Ui.IconButton("ButtonBack", layout, -450, 780, 120, GamePalette.Secondary, GameArt.Back, c.BackButtonOnClick).Owner;
+        c.buttonSettings = Ui.IconButton("ButtonSettings", layout, 450, 780, 120, GamePalette.Secondary, GameArt.Settings, c.SettingsButtonClick).Owner;
         var levelFrame = Ui.Node("LevelFrame", layout, 0, 780, 700, 140);
-        Ui.Card(levelFrame, Palette.Card, 36);
+        Ui.Card(levelFrame, GamePalette.Card, 36);
         var title = Ui.Node("LevelName", levelFrame, 0, 20, 660, 70);
-        Ui.Text(title, "", 50, Palette.Ink, bold: true).MinFontSize = 30;
+        Ui.Text(title, "", 50, GamePalette.Ink, bold: true).MinFontSize = 30;
         var number = Ui.Node("LevelNumber", levelFrame, 0, -38, 660, 44);
-        c.levelNumber = Ui.Text(number, "", 32, Palette.InkSoft);
+        c.levelNumber = Ui.Text(number, "", 32, GamePalette.InkSoft);
         c.levelFrame = levelFrame;
         c.levelName = title;
 
         // Word panel: nine slots in three columns.
         var wordsFrame = Ui.Node("WordsFrame", layout, 0, 550, 1060, 280);
-        Ui.Card(wordsFrame, Palette.Card, 36);
+        Ui.Card(wordsFrame, GamePalette.Card, 36);
         c.words = new List<SceneObject>();
         for (int i = 0; i < 9; i++)
         {
@@ -189,22 +187,21 @@ public static partial class GameScene
 
         // The grid.
         var lettersFrame = Ui.Node("LettersFrame", layout, 0, -190, 1040, 1040);
-        Ui.Card(lettersFrame, Palette.Card, 40);
+        Ui.Card(lettersFrame, GamePalette.Card, 40);
         var container = Ui.Node("LetterContainer", lettersFrame, 0, 0, 980, 980);
         c.letterContainer = container;
         c.lettersFrame = lettersFrame;
-        var hint = Ui.Button("HintButton", lettersFrame, 0, -600, 300, 104, Palette.Accent, "", 40, c.FindRandomWord, out _);
+        var hint = Ui.Button("HintButton", lettersFrame, 0, -600, 300, 104, GamePalette.Accent, "", 40, c.FindRandomWord, out _);
         var hintIcon = Ui.Node("HintIcon", hint.Owner, 0, 0, 70, 70);
-        if (SceneIcons.Hint != null) Ui.Image(hintIcon, Palette.White).picture = SceneIcons.Hint;
-        else Ui.Text(hintIcon, "?", 56, Palette.White, bold: true);
+        Ui.Image(hintIcon, Color.White).picture = GameArt.Hint;
 
         // Selection frame in the strip between the panel and the grid, touching neither.
         var frame = Ui.Node("SelectedLettersFrame", layout, 0, 370, 200, 68);
-        var frameImage = Ui.Image(frame, Palette.Found[0], 34);
-        frameImage.ShadowColor = Palette.Shadow;
+        var frameImage = Ui.Image(frame, GamePalette.Found[0], 34);
+        frameImage.ShadowColor = GamePalette.Shadow;
         frame.AddComponent<SelectedLetters>();
         var frameText = Ui.Fill("SelectedLettersText", frame);
-        Ui.Text(frameText, "", 44, Palette.White, bold: true).ShadowColor = new Color(0, 0, 0, 0.18f);
+        Ui.Text(frameText, "", 44, Color.White, bold: true).ShadowColor = new Color(0, 0, 0, 0.18f);
         frame.SetActive(false);
         c.selectedLettersFrame = frame;
         c.selectedLettersText = frameText;
@@ -220,7 +217,7 @@ public static partial class GameScene
         t.AnchorMin = t.AnchorMax = new Vector2(0, 0.5f);
         t.Pivot = Ui.Center;
         t.SizeDelta = new Vector2(64, 60);
-        var label = Ui.Text(t, "", WordFontSize, Palette.Ink, bold: true);
+        var label = Ui.Text(t, "", WordFontSize, GamePalette.Ink, bold: true);
         label.TakesPointer = false;
         // The letter's rectangle hugs its glyph, so that a hidden letter's "*" sits on its middle.
         label.FitWidth = true;
@@ -236,10 +233,10 @@ public static partial class GameScene
         t.SizeDelta = new Vector2(100, 100);
         // Transparent hit area: the bars under the tiles show through.
         Ui.Image(t, Color.Clear, 0, takesPointer: true);
-        Ui.Text(t, "", 60, Palette.Ink, bold: true);
+        Ui.Text(t, "", 60, GamePalette.Ink, bold: true);
         t.AddComponent<AudioSource>();
         var letter = t.AddComponent<Letter>();
-        letter.Configure(BarTemplate(), SceneAssets.Click, SceneAssets.Chime);
+        letter.Configure(BarTemplate(), GameSounds.Click, GameSounds.Found);
         t.AddComponent<FoundLetter>();
         return t;
     }
@@ -250,7 +247,7 @@ public static partial class GameScene
         t.Stretch();
         t.Pivot = Ui.Center;
         t.SizeDelta = Vector2.Zero;
-        var img = Ui.Image(t, Palette.Found[0], 34);
+        var img = Ui.Image(t, GamePalette.Found[0], 34);
         img.TakesPointer = false;
         return t;
     }

@@ -55,7 +55,7 @@ internal static class Ui
     public static Image Card(SceneObject o, Color color, float radius)
     {
         var i = Image(o, color, radius);
-        i.ShadowColor = Palette.Shadow;
+        i.ShadowColor = GamePalette.Shadow;
         i.ShadowOffset = 8;
         return i;
     }
@@ -65,32 +65,28 @@ internal static class Ui
     {
         var o = Node(name, parent, x, y, w, h);
         var img = Image(o, color, h * 0.5f, takesPointer: true);
-        img.ShadowColor = Palette.Shadow;
+        img.ShadowColor = GamePalette.Shadow;
         img.ShadowOffset = 6;
         var b = o.AddComponent<Button>();
         b.onClick = onClick;
         var t = Fill(name + "Text", o);
-        label = Text(t, text, fontSize, textColor ?? Palette.TextOnButton, bold: true);
+        label = Text(t, text, fontSize, textColor ?? GamePalette.Cream, bold: true);
         return b;
     }
 
     /// <summary>A square icon button.</summary>
-    public static Button IconButton(string name, SceneObject parent, float x, float y, float size, Color color, Picture? icon, string fallbackGlyph, Action onClick)
+    public static Button IconButton(string name, SceneObject parent, float x, float y, float size, Color color, Picture icon, Action onClick)
     {
         var o = Node(name, parent, x, y, size, size);
         var img = Image(o, color, size * 0.3f, takesPointer: true);
-        img.ShadowColor = Palette.Shadow;
+        img.ShadowColor = GamePalette.Shadow;
         img.ShadowOffset = 5;
         var b = o.AddComponent<Button>();
         b.onClick = onClick;
         var g = Node(name + "Icon", o, 0, 0, size * 0.62f, size * 0.62f);
-        if (icon != null)
-        {
-            var i = Image(g, Palette.White);
-            i.picture = icon;
-            i.PreserveAspect = true;
-        }
-        else Text(g, fallbackGlyph, size * 0.5f, Palette.White, bold: true);
+        var i = Image(g, Color.White);
+        i.picture = icon;
+        i.PreserveAspect = true;
         return b;
     }
 
@@ -98,15 +94,15 @@ internal static class Ui
     public static Toggle Switch(string name, SceneObject parent, float x, float y, Action onChanged)
     {
         var o = Node(name, parent, x, y, 130, 66);
-        Image(o, Palette.Neutral, 33, takesPointer: true);
+        Image(o, GamePalette.Neutral, 33, takesPointer: true);
         var t = o.AddComponent<Toggle>();
         var on = Node(name + "On", o, 0, 0, 130, 66);
-        Image(on, Palette.Positive, 33);
+        Image(on, GamePalette.Positive, 33);
         var knobOn = Node(name + "KnobOn", on, 32, 0, 54, 54);
-        Image(knobOn, Palette.White, 27).ShadowColor = Palette.Shadow;
+        Image(knobOn, Color.White, 27).ShadowColor = GamePalette.Shadow;
         var off = Node(name + "Off", o, 0, 0, 130, 66);
         var knobOff = Node(name + "KnobOff", off, -32, 0, 54, 54);
-        Image(knobOff, Palette.White, 27).ShadowColor = Palette.Shadow;
+        Image(knobOff, Color.White, 27).ShadowColor = GamePalette.Shadow;
         t.onGraphic = on;
         t.offGraphic = off;
         t.SetWithoutNotify(false);

@@ -33,7 +33,7 @@ public class DimmingTests
         using var h = new GameHarness();
         var d = h.Find(dialog);
         var backdrop = d.Find("Backdrop")!;
-        float full = Palette.Backdrop.a;
+        float full = GamePalette.Backdrop.a;
         h.Click(opener);
         float last = -1f;
         for (int frame = 1; !Approx.Equal(d.LocalScale, Vector3.One); frame++)

@@ -14,13 +14,6 @@ internal static class BackgroundArt
     private const int Span = 9; // pattern cells from the centre to each side
     private const string Letters = "ABCDEFGHIJKLMNOPRSTUVWYZ";
 
-    public static Picture[] BuildAll(GlyphRasterizer? font)
-    {
-        var all = new Picture[GamePalette.Grounds.Length];
-        Parallel.For(0, all.Length, i => all[i] = Build(i, font));
-        return all;
-    }
-
     public static Picture Build(int index, GlyphRasterizer? font)
     {
         var rnd = new RandomGenerator(0xB0C4u + (ulong)index * 7919u);

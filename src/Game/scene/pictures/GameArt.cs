@@ -3,16 +3,16 @@ using WordSearch.Runtime;
 namespace WordSearch.Game;
 
 /// <summary>
-/// The game's pictures, all drawn in code: made together, side by side on the thread pool, at the first
-/// read of any of them, once per process, and shared by every scene load. Icons are white on a
-/// transparent ground, for the scene to tint.
+/// The game's pictures, all drawn in code, once per process and shared by every scene load. The first
+/// read of any of them makes the icons, side by side on the thread pool; each larger picture is drawn
+/// when first shown. Icons are white on a transparent ground, for the scene to tint.
 /// </summary>
 public static class GameArt
 {
     private static readonly Lazy<Set> art = new(Set.Make);
 
-    /// <summary>Makes the small pictures now; the large ones are drawn when first shown.</summary>
-    public static void Prepare() => _ = art.Value;
+    /// <summary>Lets a host make the icons on the thread pool before the first scene load, which waits for what is not ready.</summary>
+    public static void PrepareInBackground() => Task.Run(() => _ = art.Value);
 
     /// <summary>Full-screen grounds (540 × 960, opaque), each in its own hue.</summary>
     public static IReadOnlyList<Picture> Backgrounds => art.Value.Backgrounds;
@@ -26,17 +26,20 @@ public static class GameArt
     /// <summary>The title a logo shows.</summary>
     public static string Title(int language) => LogoArt.TitleTexts[language];
 
-    /// <summary>Sound effects.</summary>
+    /// <summary>A speaker and a note, for the sound-effects and music rows of the settings.</summary>
     public static Picture Speaker => art.Value.Icons[IconArt.SpeakerIcon];
     public static Picture MusicNote => art.Value.Icons[IconArt.MusicIcon];
     /// <summary>A closed padlock, for a mode still locked.</summary>
     public static Picture Lock => art.Value.Icons[IconArt.LockIcon];
     /// <summary>A light bulb, for the hint button.</summary>
     public static Picture Hint => art.Value.Icons[IconArt.HintIcon];
+    /// <summary>A left arrow, for the way back to the menu.</summary>
     public static Picture Back => art.Value.Icons[IconArt.BackIcon];
     /// <summary>A gear, for settings.</summary>
     public static Picture Settings => art.Value.Icons[IconArt.SettingsIcon];
+    /// <summary>A cross, for closing a dialog.</summary>
     public static Picture Close => art.Value.Icons[IconArt.CloseIcon];
+    /// <summary>A tick.</summary>
     public static Picture Check => art.Value.Icons[IconArt.CheckIcon];
 
     /// <summary>A soft white glow with rays (256 × 256) for behind the level-complete panel.</summary>

@@ -157,11 +157,11 @@ internal static class LogoArt
                     float dRim = MathF.Min(dFace, dLip) - rim;
                     if (dShadow >= shadowBlur && dRim >= 0.5f) continue;
                     px = canvas.Load(i);
-                    px.Over(GamePalette.PanelShadow, Sdf.Coverage(dShadow, shadowBlur));
+                    px.Over(GamePalette.Shadow, Sdf.Coverage(dShadow, shadowBlur));
                     float aRim = Sdf.Coverage(dRim);
                     if (aRim > 0)
                     {
-                        px.Over(GamePalette.Tile, aRim);
+                        px.Over(GamePalette.Cream, aRim);
                         px.Over(lip, Sdf.Coverage(dLip));
                         float aFace = Sdf.Coverage(dFace);
                         if (aFace > 0) Face(ref px, q, aFace, x, y, gw, step);

@@ -54,6 +54,22 @@ public class GameArtTests
         Assert.True(colours.Count >= 4, $"{name}: {colours.Count} colours"); // not one flat fill
     }
 
+    [Theory]
+    [InlineData("ButtonBackIcon", "back")]
+    [InlineData("ButtonSettingsIcon", "settings")]
+    [InlineData("HintIcon", "hint")]
+    [InlineData("MiddleButtonLock", "lock")]
+    [InlineData("HardButtonLock", "lock")]
+    [InlineData("SettingsIcon", "settings")]
+    [InlineData("CloseSettingsButtonIcon", "close")]
+    [InlineData("SoundIcon", "speaker")]
+    [InlineData("MusicIcon", "music")]
+    public void SceneShowsTheDrawnIcon(string objectName, string icon)
+    {
+        using var h = new GameHarness();
+        Assert.Same(Icons[icon](), h.Find(objectName).GetComponent<Image>()!.picture);
+    }
+
     [Fact]
     public void ArtIsMadeOnceAndShared()
     {

@@ -21,4 +21,10 @@ public static class GameSounds
 
     /// <summary>The music pieces (over a minute each, different keys and tempi), made together at the first read.</summary>
     public static IReadOnlyList<AudioClip> Music => music.Value;
+
+    /// <summary>Renders the music pieces on the thread pool, for a host whose device will play them (a silent one never needs their samples).</summary>
+    public static void PrepareMusicInBackground()
+    {
+        foreach (var clip in Music) Task.Run(() => _ = clip.Samples);
+    }
 }
