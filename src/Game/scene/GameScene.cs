@@ -88,6 +88,7 @@ public static partial class GameScene
             (holders[0], holders[1], holders[2], holders[3], holders[4], holders[5]);
         (c.englishToggle, c.spanishToggle, c.russianToggle, c.portugueseToggle, c.germanToggle, c.frenchToggle) =
             (toggles[0], toggles[1], toggles[2], toggles[3], toggles[4], toggles[5]);
+        (c.languageHolders, c.languageToggles) = (holders, toggles);
 
         var difficultyGroup = new ToggleGroup();
         c.easy = Difficulty(layout, "Easy", -330, 1, difficultyGroup, c.EasyDifficultyOnValueChanged, out c.easyToggle, out c.easyImage, out c.easyText);

@@ -145,10 +145,10 @@ public sealed partial class Controller : ICancelHandler
     public void GermanLanguageOnValueChanged() => LanguageChanged(Languages.German);
     public void FrenchLanguageOnValueChanged() => LanguageChanged(Languages.French);
 
-    private void LanguageChanged(LanguageInfo info)
+    internal void LanguageChanged(LanguageInfo info)
     {
         int k = info.Index;
-        if (!info.Toggle(this).IsOn || language == k) return;
+        if (!languageToggles[k].IsOn || language == k) return;
         Host.Preferences.SetInt(PreferenceKeys.Language, k);
         firstRun = false;
         Host.RequestSceneLoad(SceneName);

@@ -124,7 +124,7 @@ public sealed partial class Controller
         list.AddRange(info.Alphabet);
         alphabet = list;
         Level.levelList = info.Catalogue();
-        info.Toggle(this).IsOn = true;
+        languageToggles[info.Index].IsOn = true;
 
         var t = info.Texts;
         playText.Text = t.Play;

@@ -1,5 +1,3 @@
-using WordSearch.Runtime;
-
 namespace WordSearch.Game;
 
 /// <summary>Everything the game knows about one language, apart from its layout routine's figures.</summary>
@@ -37,8 +35,6 @@ public sealed class LanguageInfo
     /// <summary>The language's layout routine, run after the shared set-up.</summary>
     internal Action<Controller> SetUp { get; init; } = null!;
 
-    internal Func<Controller, Toggle> Toggle { get; init; } = null!;
-
     /// <summary>The handler of the language's menu toggle.</summary>
     internal Action<Controller> OnValueChanged { get; init; } = null!;
 }
@@ -54,7 +50,7 @@ public static class Languages
         LevelNumberFormat = "Level {0}", MenuName = "English",
         Title = "Word Search", LogoRows = ["WORD", "SEARCH"],
         Texts = LanguageTexts.English, SetUp = c => c.SetEnglishLanguage(),
-        Toggle = c => c.englishToggle, OnValueChanged = c => c.EnglishLanguageOnValueChanged(),
+        OnValueChanged = c => c.EnglishLanguageOnValueChanged(),
     };
 
     public static readonly LanguageInfo Spanish = new()
@@ -63,7 +59,7 @@ public static class Languages
         LevelNumberFormat = "Nivel {0}", MenuName = "Español",
         Title = "Sopa de Letras", LogoRows = ["SOPA DE", "LETRAS"],
         Texts = LanguageTexts.Spanish, SetUp = c => c.SetSpanishLanguage(),
-        Toggle = c => c.spanishToggle, OnValueChanged = c => c.SpanishLanguageOnValueChanged(),
+        OnValueChanged = c => c.SpanishLanguageOnValueChanged(),
     };
 
     public static readonly LanguageInfo Russian = new()
@@ -72,7 +68,7 @@ public static class Languages
         LevelNumberFormat = "Уровень {0}", MenuName = "Русский",
         Title = "Поиск слов", LogoRows = ["ПОИСК", "СЛОВ"],
         Texts = LanguageTexts.Russian, SetUp = c => c.SetRussianLanguage(),
-        Toggle = c => c.russianToggle, OnValueChanged = c => c.RussianLanguageOnValueChanged(),
+        OnValueChanged = c => c.RussianLanguageOnValueChanged(),
     };
 
     public static readonly LanguageInfo Portuguese = new()
@@ -81,7 +77,7 @@ public static class Languages
         LevelNumberFormat = "Nível {0}", MenuName = "Português",
         Title = "Caça-Palavras", LogoRows = ["CAÇA-", "PALAVRAS"],
         Texts = LanguageTexts.Portuguese, SetUp = c => c.SetPortugueseLanguage(),
-        Toggle = c => c.portugueseToggle, OnValueChanged = c => c.PortugueseLanguageOnValueChanged(),
+        OnValueChanged = c => c.PortugueseLanguageOnValueChanged(),
     };
 
     public static readonly LanguageInfo German = new()
@@ -90,7 +86,7 @@ public static class Languages
         LevelNumberFormat = "Stufe {0}", MenuName = "Deutsch",
         Title = "Wortsuche", LogoRows = ["WORT-", "SUCHE"],
         Texts = LanguageTexts.German, SetUp = c => c.SetGermanLanguage(),
-        Toggle = c => c.germanToggle, OnValueChanged = c => c.GermanLanguageOnValueChanged(),
+        OnValueChanged = c => c.GermanLanguageOnValueChanged(),
     };
 
     public static readonly LanguageInfo French = new()
@@ -99,7 +95,7 @@ public static class Languages
         LevelNumberFormat = "Niveau {0}", MenuName = "Français",
         Title = "Mots Mêlés", LogoRows = ["MOTS", "MÊLÉS"],
         Texts = LanguageTexts.French, SetUp = c => c.SetFrenchLanguage(),
-        Toggle = c => c.frenchToggle, OnValueChanged = c => c.FrenchLanguageOnValueChanged(),
+        OnValueChanged = c => c.FrenchLanguageOnValueChanged(),
     };
 
     /// <summary>By language index.</summary>
