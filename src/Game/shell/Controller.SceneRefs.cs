@@ -35,7 +35,7 @@ public sealed partial class Controller
     internal SceneObject portugueseLanguage = null!;
     internal SceneObject germanLanguage = null!;
     internal SceneObject frenchLanguage = null!;
-    /// <summary>The language toggles' holders and toggles by language index (the named fields above and below, in that order).</summary>
+    /// <summary>The language holders and toggles by language index; the per-language fields hold the same objects.</summary>
     internal SceneObject[] languageHolders = null!;
     internal Toggle[] languageToggles = null!;
     internal SceneObject easy = null!;
