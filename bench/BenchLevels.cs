@@ -5,16 +5,13 @@ namespace WordSearch.Bench;
 /// <summary>Catalogue lookups shared by the benchmarks.</summary>
 public static class BenchLevels
 {
-    public static readonly string[] Codes = { "en", "es", "ru", "pt", "de", "fr" };
+    public static IEnumerable<string> Codes => Languages.All.Select(l => l.Code);
 
-    public static int LanguageIndex(string code)
-    {
-        int i = Array.IndexOf(Codes, code);
-        if (i < 0) throw new ArgumentException($"unknown catalogue '{code}' (one of {string.Join(", ", Codes)})");
-        return i;
-    }
+    public static int LanguageIndex(string code) =>
+        Languages.ByCode(code)?.Index
+        ?? throw new ArgumentException($"unknown catalogue '{code}' (one of {string.Join(", ", Codes)})");
 
-    public static List<Level> Catalogue(string code) => Controller.Catalogue(LanguageIndex(code));
+    public static List<Level> Catalogue(string code) => Languages.All[LanguageIndex(code)].Catalogue();
 
     /// <summary>A stand-in catalogue repeats one word list in every level; a real one has a theme per level.</summary>
     public static bool IsStandIn(List<Level> catalogue) =>
@@ -31,7 +28,7 @@ public static class BenchLevels
         var found = codes.SelectMany(Catalogue).Where(l => l.colRowSize == side).ToList();
         note = $"{string.Join("+", codes)} side {side}: {found.Count} levels";
         if (found.Count > 0) return found;
-        found = new[] { "en", "es" }.SelectMany(Catalogue).Where(l => l.colRowSize == side).ToList();
+        found = new[] { Languages.English.Code, Languages.Spanish.Code }.SelectMany(Catalogue).Where(l => l.colRowSize == side).ToList();
         note = $"{string.Join("+", codes)} has no side-{side} level; using the words of {found.Count} en+es side-{side} levels";
         return found;
     }

@@ -14,20 +14,14 @@ public static class CatalogueTimes
     /// <summary>Child side: one first read, printed as "microseconds jit-microseconds bytes levels".</summary>
     public static void FirstRead(string code)
     {
-        int index = BenchLevels.LanguageIndex(code);
+        var read = Languages.All[BenchLevels.LanguageIndex(code)].Catalogue;
         _ = typeof(Level).Assembly;
+        // The accessor compiled beforehand: its JIT is not the catalogue's, and compiling it runs no static constructor.
+        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(read.Method.MethodHandle);
         var j0 = JitInfo.GetCompilationTime(currentThread: true);
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
-        var list = index switch
-        {
-            0 => LevelEnglish.levelListEn,
-            1 => LevelSpanish.levelListEs,
-            2 => LevelRussian.levelListRu,
-            3 => LevelPortuguese.levelListPt,
-            4 => LevelGerman.levelListDe,
-            _ => LevelFrench.levelListFr,
-        };
+        var list = read();
         double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
         double jitUs = (JitInfo.GetCompilationTime(currentThread: true) - j0).TotalMicroseconds;

@@ -21,8 +21,8 @@ public sealed class GameSession
         // Every session starts as a fresh process would: menu first, no earlier level finished.
         Controller.ResetProcessState();
         var prefs = PreferenceStore.InMemory();
-        prefs.SetInt("language", language);
-        prefs.SetInt(Letter.LevelKeys[language], level);
+        prefs.SetInt(PreferenceKeys.Language, language);
+        prefs.SetInt(Languages.All[language].LevelKey, level);
         Host = new HeadlessHost(Canvas, prefs) { StepTime = FrameTime };
         GameScene.Register(Host);
     }

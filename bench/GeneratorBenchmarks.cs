@@ -18,7 +18,7 @@ public class GeneratorBenchmarks
     public void Setup()
     {
         // French and German levels of the side; the stand-in catalogues only have side 7.
-        levels = BenchLevels.EmptyCopies(BenchLevels.OfSide(Side, out var note, "fr", "de"));
+        levels = BenchLevels.EmptyCopies(BenchLevels.OfSide(Side, out var note, Languages.French.Code, Languages.German.Code));
         Console.WriteLine("// " + note);
         Level.levelList = levels;
     }

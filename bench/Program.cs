@@ -9,7 +9,7 @@ using WordSearch.Bench;
 switch (args.Length > 0 ? args[0] : "")
 {
     case "stats":
-        GeneratorStats.Run(args.Length > 1 ? int.Parse(args[1]) : 20, args.Length > 2 ? args[2] : "fr");
+        GeneratorStats.Run(args.Length > 1 ? int.Parse(args[1]) : 20, args.Length > 2 ? args[2] : WordSearch.Game.Languages.French.Code);
         return;
     case "startup":
         StartupTimes.Run(args.Length > 1 ? int.Parse(args[1]) : 2000);

@@ -26,16 +26,16 @@ public sealed class GlyphTests
     private static char[] GameCharacters()
     {
         var texts = new List<string> { "*" };
-        for (int language = 0; language < 6; language++)
-            foreach (var level in WordSearch.Game.Controller.Catalogue(language))
+        foreach (var language in WordSearch.Game.Languages.All)
+            foreach (var level in language.Catalogue())
             {
                 texts.Add(level.levelName);
                 texts.AddRange(level.words.Select(w => w.word));
             }
-        foreach (var t in WordSearch.Game.LanguageTexts.ByIndex)
+        foreach (var t in WordSearch.Game.Languages.All.Select(l => l.Texts))
             texts.AddRange(new[] { t.Play, t.Settings, t.Exit, t.Sound, t.Music, t.Easy, t.Middle, t.Hard, t.ExitGame, t.Yes, t.No,
                 t.Ok, t.Cancel, t.MiddleAd, t.HardAd, t.Excellent, t.Next, t.Congratulations });
-        texts.AddRange(WordSearch.Game.Controller.levelNumberFormats.Select(f => string.Format(f, 1234567890)));
+        texts.AddRange(WordSearch.Game.Languages.All.Select(l => string.Format(l.LevelNumberFormat, 1234567890)));
         return texts.SelectMany(t => t).Where(c => !char.IsWhiteSpace(c)).Distinct().ToArray();
     }
 

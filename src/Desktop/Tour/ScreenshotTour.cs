@@ -35,29 +35,27 @@ internal sealed class ScreenshotTour
 
     private Controller Controller => host.CurrentScene!.Root.GetComponentInChildren<Controller>()!;
 
-    private static readonly string[] Codes = { "en", "es", "ru", "pt", "de", "fr" };
-
     private IEnumerable<string?> Steps()
     {
         var prefs = host.Preferences;
-        for (int language = 0; language < 6; language++)
+        for (int language = 0; language < Languages.All.Count; language++)
         {
-            prefs.SetInt("language", language);
+            prefs.SetInt(PreferenceKeys.Language, language);
             foreach (var s in Reload(30)) yield return s;
-            yield return $"menu-{Codes[language]}";
+            yield return $"menu-{Languages.All[language].Code}";
         }
 
         // The settings dialog in every language: its rows line up whatever the language's layout.
-        for (int language = 5; language >= 0; language--)
+        for (int language = Languages.All.Count - 1; language >= 0; language--)
         {
-            prefs.SetInt("language", language);
+            prefs.SetInt(PreferenceKeys.Language, language);
             foreach (var s in Reload(10)) yield return s;
             foreach (var s in Dialog("SettingsButton", Controller.settings)) yield return s;
-            yield return $"dialog-settings-{Codes[language]}";
+            yield return $"dialog-settings-{Languages.All[language].Code}";
             foreach (var s in CloseDialog("CloseSettingsButton", Controller.settings)) yield return s;
         }
 
-        prefs.SetInt("levelEn", 0);
+        prefs.SetInt(Languages.English.LevelKey, 0);
         foreach (var s in Dialog("ExitButton", Controller.exitGame)) yield return s;
         yield return "dialog-quit";
         foreach (var s in CloseDialog("ExitGameNoButton", Controller.exitGame)) yield return s;
@@ -75,9 +73,9 @@ internal sealed class ScreenshotTour
         yield return "level-complete";
 
         // Side 11 in hard mode.
-        prefs.SetInt("levelEn", 97);
-        prefs.SetInt("unlockHardMode", 1);
-        prefs.SetInt("difficulty", 2);
+        prefs.SetInt(Languages.English.LevelKey, 97);
+        prefs.SetInt(PreferenceKeys.UnlockHardMode, 1);
+        prefs.SetInt(PreferenceKeys.Difficulty, 2);
         foreach (var s in Reload(10)) yield return s;
         foreach (var s in PlayLevel(found: 4, hint: true)) yield return s;
         yield return "game-side11-hard";
@@ -89,29 +87,29 @@ internal sealed class ScreenshotTour
         foreach (var s in Wait(30)) yield return s;
 
         // The last level's panel, in English and in Russian.
-        prefs.SetInt("difficulty", 0);
-        prefs.SetInt("levelEn", 99);
+        prefs.SetInt(PreferenceKeys.Difficulty, 0);
+        prefs.SetInt(Languages.English.LevelKey, 99);
         foreach (var s in Reload(10)) yield return s;
         foreach (var s in PlayLevel(found: 0, hint: false)) yield return s;
         foreach (var s in SolveAndShowPanel()) yield return s;
         yield return "level-complete-last-en";
-        prefs.SetInt("language", 2);
-        prefs.SetInt("levelRu", 99);
+        prefs.SetInt(PreferenceKeys.Language, Languages.Russian.Index);
+        prefs.SetInt(Languages.Russian.LevelKey, 99);
         foreach (var s in Reload(10)) yield return s;
         foreach (var s in PlayLevel(found: 0, hint: false)) yield return s;
         foreach (var s in SolveAndShowPanel()) yield return s;
         yield return "level-complete-last-ru";
         // German has the longest message.
-        prefs.SetInt("language", 4);
-        prefs.SetInt("levelDe", 99);
+        prefs.SetInt(PreferenceKeys.Language, Languages.German.Index);
+        prefs.SetInt(Languages.German.LevelKey, 99);
         foreach (var s in Reload(10)) yield return s;
         foreach (var s in PlayLevel(found: 0, hint: false)) yield return s;
         foreach (var s in SolveAndShowPanel()) yield return s;
         yield return "level-complete-last-de";
 
         // A generated German grid mid-game.
-        prefs.SetInt("language", 4);
-        prefs.SetInt("levelDe", 40);
+        prefs.SetInt(PreferenceKeys.Language, Languages.German.Index);
+        prefs.SetInt(Languages.German.LevelKey, 40);
         foreach (var s in Reload(10)) yield return s;
         foreach (var s in PlayLevel(found: 5, hint: false)) yield return s;
         yield return "game-de";

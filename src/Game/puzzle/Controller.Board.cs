@@ -12,11 +12,6 @@ public sealed partial class Controller
     private static readonly int[] hiddenMiddle = { 1, 1, 2, 2, 2, 3, 4, 4, 5, 6, 6, 6 };
     private static readonly int[] hiddenHard = { 1, 2, 3, 3, 3, 4, 5, 5, 6, 7, 7, 7 };
 
-    internal static readonly string[] levelNumberFormats =
-    {
-        "Level {0}", "Nivel {0}", "Уровень {0}", "Nível {0}", "Stufe {0}", "Niveau {0}",
-    };
-
     /// <summary>Letters hidden behind "*" in a word of <paramref name="length"/> letters at a difficulty.</summary>
     internal static int HiddenLetterCount(int difficulty, int length)
     {
@@ -103,8 +98,8 @@ public sealed partial class Controller
             current.words[i].SetHeadLetterList(list);
         }
 
-        if (language >= 0 && language < levelNumberFormats.Length)
-            levelNumber.Text = string.Format(levelNumberFormats[language], level + 1);
+        if (language >= 0 && language < Languages.All.Count)
+            levelNumber.Text = string.Format(Languages.All[language].LevelNumberFormat, level + 1);
     }
 
     /// <summary>Sorts nine words longest first (stable) and deals them into the panel slots by <see cref="wordSlotOrder"/>.</summary>

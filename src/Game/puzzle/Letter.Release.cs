@@ -4,9 +4,6 @@ namespace WordSearch.Game;
 
 public sealed partial class Letter
 {
-    /// <summary>Level preference key of each language index.</summary>
-    internal static readonly string[] LevelKeys = { "levelEn", "levelEs", "levelRu", "levelPt", "levelDe", "levelFr" };
-
     public override void OnRelease(PointerEvent e)
     {
         if (Controller.block) return;
@@ -95,11 +92,11 @@ public sealed partial class Letter
             foreach (var l in list)
                 foreach (var w in l.words)
                     w.isFound = false;
-            if (language >= 0 && language < LevelKeys.Length) prefs.SetInt(LevelKeys[language], 0);
+            if (language >= 0 && language < Languages.All.Count) prefs.SetInt(Languages.All[language].LevelKey, 0);
         }
-        else if (language >= 0 && language < LevelKeys.Length)
+        else if (language >= 0 && language < Languages.All.Count)
         {
-            prefs.SetInt(LevelKeys[language], Controller.level + 1);
+            prefs.SetInt(Languages.All[language].LevelKey, Controller.level + 1);
         }
     }
 }

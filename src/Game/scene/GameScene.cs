@@ -73,26 +73,22 @@ public static partial class GameScene
         logoImage.PreserveAspect = true;
         c.logo = logo;
 
-        string[] names = { "English", "Español", "Русский", "Português", "Deutsch", "Français" };
-        var holders = new SceneObject[6];
-        var toggles = new Toggle[6];
+        var holders = new SceneObject[Languages.All.Count];
+        var toggles = new Toggle[Languages.All.Count];
         var languageGroup = new ToggleGroup();
-        Action[] handlers =
+        for (int i = 0; i < Languages.All.Count; i++)
         {
-            c.EnglishLanguageOnValueChanged, c.SpanishLanguageOnValueChanged, c.RussianLanguageOnValueChanged,
-            c.PortugueseLanguageOnValueChanged, c.GermanLanguageOnValueChanged, c.FrenchLanguageOnValueChanged,
-        };
-        for (int i = 0; i < 6; i++)
-        {
+            var info = Languages.All[i];
             float x = (i % 3 - 1) * 330f, y = 340f - (i / 3) * 100f;
-            var holder = Ui.Node(names[i] + "Language", layout, x, y, 310, 84);
+            var holder = Ui.Node(info.MenuName + "Language", layout, x, y, 310, 84);
             holders[i] = holder;
-            toggles[i] = ChoiceToggle(holder, names[i], languageGroup, handlers[i], out _, 34);
+            toggles[i] = ChoiceToggle(holder, info.MenuName, languageGroup, () => info.OnValueChanged(c), out _, 34);
         }
         (c.englishLanguage, c.spanishLanguage, c.russianLanguage, c.portugueseLanguage, c.germanLanguage, c.frenchLanguage) =
             (holders[0], holders[1], holders[2], holders[3], holders[4], holders[5]);
         (c.englishToggle, c.spanishToggle, c.russianToggle, c.portugueseToggle, c.germanToggle, c.frenchToggle) =
             (toggles[0], toggles[1], toggles[2], toggles[3], toggles[4], toggles[5]);
+        (c.languageHolders, c.languageToggles) = (holders, toggles);
 
         var difficultyGroup = new ToggleGroup();
         c.easy = Difficulty(layout, "Easy", -330, 1, difficultyGroup, c.EasyDifficultyOnValueChanged, out c.easyToggle, out c.easyImage, out c.easyText);

@@ -92,11 +92,8 @@ public sealed partial class Controller
     private SceneObject[]? menuGroup, gameGroup;
     private readonly SceneObject[] single = new SceneObject[1];
 
-    private SceneObject[] MenuGroup() => menuGroup ??= new[]
-    {
-        logo, englishLanguage, spanishLanguage, russianLanguage, portugueseLanguage, germanLanguage, frenchLanguage,
-        easy, middle, hard, playButton, settingsButton, exitButton,
-    };
+    private SceneObject[] MenuGroup() => menuGroup ??=
+        [logo, .. languageHolders, easy, middle, hard, playButton, settingsButton, exitButton];
 
     private SceneObject[] GameGroup() => gameGroup ??= new[] { wordsFrame, lettersFrame, buttonBack, levelFrame, buttonSettings };
 
@@ -127,12 +124,7 @@ public sealed partial class Controller
     private void SetMenuGroupActive(bool active)
     {
         logo.SetActive(active);
-        englishLanguage.SetActive(active);
-        spanishLanguage.SetActive(active);
-        russianLanguage.SetActive(active);
-        portugueseLanguage.SetActive(active);
-        germanLanguage.SetActive(active);
-        frenchLanguage.SetActive(active);
+        foreach (var holder in languageHolders) holder.SetActive(active);
         easy.SetActive(active);
         middle.SetActive(active);
         hard.SetActive(active);

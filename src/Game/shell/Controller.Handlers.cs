@@ -122,33 +122,34 @@ public sealed partial class Controller : ICancelHandler
     public void SoundOnValueChanged()
     {
         bool on = soundToggle.IsOn;
-        Host.Preferences.SetInt("sound", on ? 1 : 0);
+        Host.Preferences.SetInt(PreferenceKeys.Sound, on ? 1 : 0);
         isSound = on;
     }
 
     public void MusicOnValueChanged()
     {
         bool on = musicToggle.IsOn;
-        if (on) Host.Preferences.SetInt("music", 1);
+        if (on) Host.Preferences.SetInt(PreferenceKeys.Music, 1);
         else
         {
-            Host.Preferences.SetInt("music", 0);
+            Host.Preferences.SetInt(PreferenceKeys.Music, 0);
             audioSource?.Stop();
         }
         isMusic = on;
     }
 
-    public void EnglishLanguageOnValueChanged() => LanguageChanged(englishToggle, 0);
-    public void SpanishLanguageOnValueChanged() => LanguageChanged(spanishToggle, 1);
-    public void RussianLanguageOnValueChanged() => LanguageChanged(russianToggle, 2);
-    public void PortugueseLanguageOnValueChanged() => LanguageChanged(portugueseToggle, 3);
-    public void GermanLanguageOnValueChanged() => LanguageChanged(germanToggle, 4);
-    public void FrenchLanguageOnValueChanged() => LanguageChanged(frenchToggle, 5);
+    public void EnglishLanguageOnValueChanged() => LanguageChanged(Languages.English);
+    public void SpanishLanguageOnValueChanged() => LanguageChanged(Languages.Spanish);
+    public void RussianLanguageOnValueChanged() => LanguageChanged(Languages.Russian);
+    public void PortugueseLanguageOnValueChanged() => LanguageChanged(Languages.Portuguese);
+    public void GermanLanguageOnValueChanged() => LanguageChanged(Languages.German);
+    public void FrenchLanguageOnValueChanged() => LanguageChanged(Languages.French);
 
-    private void LanguageChanged(Toggle toggle, int k)
+    internal void LanguageChanged(LanguageInfo info)
     {
-        if (!toggle.IsOn || language == k) return;
-        Host.Preferences.SetInt("language", k);
+        int k = info.Index;
+        if (!languageToggles[k].IsOn || language == k) return;
+        Host.Preferences.SetInt(PreferenceKeys.Language, k);
         firstRun = false;
         Host.RequestSceneLoad(SceneName);
     }
@@ -160,7 +161,7 @@ public sealed partial class Controller : ICancelHandler
     private void DifficultyChanged(Toggle toggle, int k)
     {
         if (!toggle.IsOn || difficulty == k) return;
-        Host.Preferences.SetInt("difficulty", k);
+        Host.Preferences.SetInt(PreferenceKeys.Difficulty, k);
         firstRun = false;
         Host.RequestSceneLoad(SceneName);
     }
@@ -170,13 +171,13 @@ public sealed partial class Controller : ICancelHandler
         var prefs = Host.Preferences;
         if (mode == 2)
         {
-            prefs.SetInt("unlockHardMode", 1);
-            prefs.SetInt("difficulty", 2);
+            prefs.SetInt(PreferenceKeys.UnlockHardMode, 1);
+            prefs.SetInt(PreferenceKeys.Difficulty, 2);
         }
         else if (mode == 1)
         {
-            prefs.SetInt("unlockMiddleMode", 1);
-            prefs.SetInt("difficulty", 1);
+            prefs.SetInt(PreferenceKeys.UnlockMiddleMode, 1);
+            prefs.SetInt(PreferenceKeys.Difficulty, 1);
         }
         else return;
         firstRun = false;

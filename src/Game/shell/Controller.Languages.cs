@@ -4,42 +4,41 @@ namespace WordSearch.Game;
 
 public sealed partial class Controller
 {
-    private static readonly char[] latinAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZ".ToCharArray();
-    private static readonly char[] spanishAlphabet = "ABCDEFGHIJKLMNÑOPQRSTUVWXYZ".ToCharArray();
-    private static readonly char[] russianAlphabet = "АБВГДЕЁЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯ".ToCharArray();
+    // Each language's set-up routine, run by start-up after ApplyLanguage: the language's own layout
+    // figures, and the texts it places in its own order. The shared steps are driven by Languages.
 
-    private void SetEnglishLanguage()
+    internal void SetEnglishLanguage()
     {
-        SetLanguageTexts(0, latinAlphabet, LevelEnglish.levelListEn, englishToggle, iconX: 25f);
-        SetExitTexts(0);
-        SetLastLevelTexts(0, new LastLevelLayout(525, 80, 250, -140));
-        SetUnlockTexts(0);
-        SetLogo(0);
+        SetIconsX(25f);
+        SetExitTexts();
+        SetLastLevelTexts(new LastLevelLayout(525, 80, 250, -140));
+        SetUnlockTexts();
+        SetLogo();
         SetSettingsPanel(550, 225);
         FinalShift(15, iconShift: 15);
     }
 
-    private void SetSpanishLanguage()
+    internal void SetSpanishLanguage()
     {
-        SetLanguageTexts(1, spanishAlphabet, LevelSpanish.levelListEs, spanishToggle, iconX: 50f);
-        AddWidth(soundText.Owner, 10);
-        SetExitTexts(1);
-        SetLastLevelTexts(1, new LastLevelLayout(525, 80, 250, -140));
-        SetUnlockTexts(1);
-        SetLogo(1);
+        SetIconsX(50f);
+        AddSizeDeltaX(soundText.Owner, 10);
+        SetExitTexts();
+        SetLastLevelTexts(new LastLevelLayout(525, 80, 250, -140));
+        SetUnlockTexts();
+        SetLogo();
         WideUnlockButtons();
         SetSettingsPanel(600, 250);
         FinalShift(25, iconShift: 0);
     }
 
-    private void SetRussianLanguage()
+    internal void SetRussianLanguage()
     {
-        SetLanguageTexts(2, russianAlphabet, LevelRussian.levelListRu, russianToggle, iconX: 17.5f);
-        SetExitTexts(2);
-        SetLastLevelTexts(2, new LastLevelLayout(575, 112.5f, 350, -160));
+        SetIconsX(17.5f);
+        SetExitTexts();
+        SetLastLevelTexts(new LastLevelLayout(575, 112.5f, 350, -160));
         nextText.Bold = true;
         // The dialog bodies first, then the four buttons in bold.
-        var t = LanguageTexts.Russian;
+        var t = CurrentLanguage.Texts;
         middleAdText.Text = t.MiddleAd;
         hardAdText.Text = t.HardAd;
         middleAdOkText.Bold = true;
@@ -50,11 +49,11 @@ public sealed partial class Controller
         middleAdCancelText.Text = t.Cancel;
         hardAdOkText.Text = t.Ok;
         hardAdCancelText.Text = t.Cancel;
-        SetLogo(2);
+        SetLogo();
 
         foreach (var image in new[] { easyImage, middleImage, hardImage })
         {
-            AddWidth(image, 20);
+            AddSizeDeltaX(image, 20);
             AddLocalX(image, 10);
         }
         AddLocalX(easy, -10);
@@ -63,10 +62,10 @@ public sealed partial class Controller
         playText.Bold = true;
         settingsText.Bold = true;
         exitText.Bold = true;
-        AddWidth(musicText.Owner, 20);
+        AddSizeDeltaX(musicText.Owner, 20);
         AddLocalX(musicText.Owner, -10);
-        AddWidth(middleButton, 20);
-        AddWidth(hardButton, 20);
+        AddSizeDeltaX(middleButton, 20);
+        AddSizeDeltaX(hardButton, 20);
         yesText.Bold = true;
         noText.Bold = true;
 
@@ -74,27 +73,27 @@ public sealed partial class Controller
         FinalShift(25, iconShift: 25);
     }
 
-    private void SetPortugueseLanguage()
+    internal void SetPortugueseLanguage()
     {
-        SetLanguageTexts(3, latinAlphabet, LevelPortuguese.levelListPt, portugueseToggle, iconX: 50f);
-        SetExitTexts(3);
-        SetLastLevelTexts(3, new LastLevelLayout(575, 112.5f, 350, -160));
-        SetUnlockTexts(3);
-        SetLogo(3);
+        SetIconsX(50f);
+        SetExitTexts();
+        SetLastLevelTexts(new LastLevelLayout(575, 112.5f, 350, -160));
+        SetUnlockTexts();
+        SetLogo();
         WideUnlockButtons();
         SetSettingsPanel(600, 250);
         FinalShift(25, iconShift: 0);
     }
 
-    private void SetGermanLanguage()
+    internal void SetGermanLanguage()
     {
-        SetLanguageTexts(4, latinAlphabet, LevelGerman.levelListDe, germanToggle, iconX: 40f);
-        SetExitTexts(4);
-        SetWidth(levelComplete, 550);
-        SetLastLevelTexts(4, new LastLevelLayout(625, 100, 400, -195));
-        SetUnlockTexts(4);
-        SetLogo(4);
-        SetHeight(exitGame, 460);
+        SetIconsX(40f);
+        SetExitTexts();
+        SetSizeDeltaX(levelComplete, 550);
+        SetLastLevelTexts(new LastLevelLayout(625, 100, 400, -195));
+        SetUnlockTexts();
+        SetLogo();
+        SetSizeDeltaY(exitGame, 460);
         SetLocalY(exitGameText.Owner, 82.5f);
         SetLocalY(exitGameYesButton, -105);
         SetLocalY(exitGameNoButton, -105);
@@ -103,29 +102,31 @@ public sealed partial class Controller
         FinalShift(15, iconShift: 0);
     }
 
-    private void SetFrenchLanguage()
+    internal void SetFrenchLanguage()
     {
-        SetLanguageTexts(5, latinAlphabet, LevelFrench.levelListFr, frenchToggle, iconX: 50f);
-        SetExitTexts(5);
-        SetLastLevelTexts(5, new LastLevelLayout(525, 80, 250, -140));
-        SetUnlockTexts(5);
-        SetLogo(5);
+        SetIconsX(50f);
+        SetExitTexts();
+        SetLastLevelTexts(new LastLevelLayout(525, 80, 250, -140));
+        SetUnlockTexts();
+        SetLogo();
         SetLocalX(musicText.Owner, -110);
-        SetWidth(musicText.Owner, 170);
+        SetSizeDeltaX(musicText.Owner, 170);
         SetSettingsPanel(600, 250);
         FinalShift(25, iconShift: 0);
     }
 
-    /// <summary>The first steps of every set-up: alphabet, catalogue, toggle, menu and settings texts, the icons' place.</summary>
-    private void SetLanguageTexts(int index, char[] letters, List<Level> catalogue, Toggle toggle, float iconX)
-    {
-        var list = new List<char>(letters.Length);
-        list.AddRange(letters);
-        alphabet = list;
-        Level.levelList = catalogue;
-        toggle.IsOn = true;
+    private LanguageInfo CurrentLanguage => Languages.All[language];
 
-        var t = LanguageTexts.ByIndex[index];
+    /// <summary>The steps every language's set-up starts with: alphabet, catalogue, toggle, menu and settings texts.</summary>
+    private void ApplyLanguage(LanguageInfo info)
+    {
+        var list = new List<char>(info.Alphabet.Length);
+        list.AddRange(info.Alphabet);
+        alphabet = list;
+        Level.levelList = info.Catalogue();
+        languageToggles[info.Index].IsOn = true;
+
+        var t = info.Texts;
         playText.Text = t.Play;
         settingsText.Text = t.Settings;
         exitText.Text = t.Exit;
@@ -134,14 +135,17 @@ public sealed partial class Controller
         easyText.Text = t.Easy;
         middleText.Text = t.Middle;
         hardText.Text = t.Hard;
-
-        SetLocalX(soundIcon, iconX);
-        SetLocalX(musicIcon, iconX);
     }
 
-    private void SetExitTexts(int index)
+    private void SetIconsX(float x)
     {
-        var t = LanguageTexts.ByIndex[index];
+        SetLocalX(soundIcon, x);
+        SetLocalX(musicIcon, x);
+    }
+
+    private void SetExitTexts()
+    {
+        var t = CurrentLanguage.Texts;
         exitGameText.Text = t.ExitGame;
         yesText.Text = t.Yes;
         noText.Text = t.No;
@@ -149,15 +153,15 @@ public sealed partial class Controller
 
     private readonly record struct LastLevelLayout(float PanelHeight, float TextY, float TextHeight, float ButtonY);
 
-    /// <summary>Step 8: the level-complete texts, with the last level's layout first when the level is the catalogue's last.</summary>
-    private void SetLastLevelTexts(int index, LastLevelLayout layout)
+    /// <summary>The level-complete texts; on the catalogue's last level, the panel takes the longer message's layout first.</summary>
+    private void SetLastLevelTexts(LastLevelLayout layout)
     {
-        var t = LanguageTexts.ByIndex[index];
+        var t = CurrentLanguage.Texts;
         if (Level.levelList.Count == level + 1)
         {
-            SetSize(levelComplete, 700, layout.PanelHeight);
+            SetSizeDelta(levelComplete, 700, layout.PanelHeight);
             SetAnchoredY(levelCompleteText.Owner, layout.TextY);
-            SetSize(levelCompleteText.Owner, 650, layout.TextHeight);
+            SetSizeDelta(levelCompleteText.Owner, 650, layout.TextHeight);
             SetAnchoredY(levelCompleteButton, layout.ButtonY);
             levelCompleteText.Text = t.Congratulations;
             nextText.Text = "Ok";
@@ -169,9 +173,9 @@ public sealed partial class Controller
         }
     }
 
-    private void SetUnlockTexts(int index)
+    private void SetUnlockTexts()
     {
-        var t = LanguageTexts.ByIndex[index];
+        var t = CurrentLanguage.Texts;
         middleAdText.Text = t.MiddleAd;
         middleAdOkText.Text = t.Ok;
         middleAdCancelText.Text = t.Cancel;
@@ -180,27 +184,27 @@ public sealed partial class Controller
         hardAdCancelText.Text = t.Cancel;
     }
 
-    private void SetLogo(int index)
+    private void SetLogo()
     {
         var image = logo.GetComponent<Image>();
-        if (image != null) image.picture = logos[index];
+        if (image != null) image.picture = logos[language];
     }
 
     private void WideUnlockButtons()
     {
         SetLocalX(middleAdOkButton, -145);
-        SetWidth(middleAdOkButton, 250);
+        SetSizeDeltaX(middleAdOkButton, 250);
         SetLocalX(middleAdCancelButton, 145);
-        SetWidth(middleAdCancelButton, 250);
+        SetSizeDeltaX(middleAdCancelButton, 250);
         SetLocalX(hardAdOkButton, -145);
-        SetWidth(hardAdOkButton, 250);
+        SetSizeDeltaX(hardAdOkButton, 250);
         SetLocalX(hardAdCancelButton, 145);
-        SetWidth(hardAdCancelButton, 250);
+        SetSizeDeltaX(hardAdCancelButton, 250);
     }
 
     private void SetSettingsPanel(float width, float closeX)
     {
-        SetWidth(settings, width);
+        SetSizeDeltaX(settings, width);
         SetLocalX(closeSettingsButton, closeX);
     }
 
@@ -217,8 +221,8 @@ public sealed partial class Controller
         }
     }
 
-    // Layout writes: local positions keep the other component and set z to 0; sizes are the
-    // rectangle's size relative to its anchors.
+    // Layout writes: local positions keep the other component and set z to 0; the size writes set
+    // the rectangle's size relative to its anchors (SizeDelta), not its resulting width or height.
     private static void SetLocalX(SceneObject o, float x)
     {
         var p = o.LocalPosition;
@@ -240,15 +244,15 @@ public sealed partial class Controller
     private static void SetAnchoredY(SceneObject o, float y) =>
         o.AnchoredPosition = new System.Numerics.Vector2(o.AnchoredPosition.X, y);
 
-    private static void SetWidth(SceneObject o, float w) =>
+    private static void SetSizeDeltaX(SceneObject o, float w) =>
         o.SizeDelta = new System.Numerics.Vector2(w, o.SizeDelta.Y);
 
-    private static void SetHeight(SceneObject o, float h) =>
+    private static void SetSizeDeltaY(SceneObject o, float h) =>
         o.SizeDelta = new System.Numerics.Vector2(o.SizeDelta.X, h);
 
-    private static void AddWidth(SceneObject o, float dw) =>
+    private static void AddSizeDeltaX(SceneObject o, float dw) =>
         o.SizeDelta = new System.Numerics.Vector2(o.SizeDelta.X + dw, o.SizeDelta.Y);
 
-    private static void SetSize(SceneObject o, float w, float h) =>
+    private static void SetSizeDelta(SceneObject o, float w, float h) =>
         o.SizeDelta = new System.Numerics.Vector2(w, h);
 }

@@ -35,6 +35,9 @@ public sealed partial class Controller
     internal SceneObject portugueseLanguage = null!;
     internal SceneObject germanLanguage = null!;
     internal SceneObject frenchLanguage = null!;
+    /// <summary>The language holders and toggles by language index; the per-language fields hold the same objects.</summary>
+    internal SceneObject[] languageHolders = null!;
+    internal Toggle[] languageToggles = null!;
     internal SceneObject easy = null!;
     internal SceneObject middle = null!;
     internal SceneObject hard = null!;

@@ -13,21 +13,19 @@ public sealed partial class Controller
         Host.Input.MultiTouchEnabled = false;
 
         var prefs = Host.Preferences;
-        language = ReadPreference(prefs, "language", 0, 0, 5);
-        difficulty = ReadPreference(prefs, "difficulty", 0, 0, 2);
-        unlockMiddleMode = ReadPreference(prefs, "unlockMiddleMode", 0, 0, 1);
-        unlockHardMode = ReadPreference(prefs, "unlockHardMode", 0, 0, 1);
+        language = ReadPreference(prefs, PreferenceKeys.Language, 0, 0, Languages.All.Count - 1);
+        difficulty = ReadPreference(prefs, PreferenceKeys.Difficulty, 0, 0, 2);
+        unlockMiddleMode = ReadPreference(prefs, PreferenceKeys.UnlockMiddleMode, 0, 0, 1);
+        unlockHardMode = ReadPreference(prefs, PreferenceKeys.UnlockHardMode, 0, 0, 1);
         audioSource = Owner.GetComponent<AudioSource>();
 
         if (unlockMiddleMode == 1) UnlockMiddleMode();
         if (unlockHardMode == 1) UnlockHardMode();
 
-        if (language == 0) { level = ReadLevel(prefs, 0); SetEnglishLanguage(); }
-        if (language == 1) { level = ReadLevel(prefs, 1); SetSpanishLanguage(); }
-        if (language == 2) { level = ReadLevel(prefs, 2); SetRussianLanguage(); }
-        if (language == 3) { level = ReadLevel(prefs, 3); SetPortugueseLanguage(); }
-        if (language == 4) { level = ReadLevel(prefs, 4); SetGermanLanguage(); }
-        if (language == 5) { level = ReadLevel(prefs, 5); SetFrenchLanguage(); }
+        var current = Languages.All[language];
+        level = ReadLevel(prefs, current);
+        ApplyLanguage(current);
+        current.SetUp(this);
 
         if (difficulty == 0) SetEasyDifficulty();
         if (difficulty == 1) SetMiddleDifficulty();
@@ -35,8 +33,8 @@ public sealed partial class Controller
 
         foreach (var w in Level.levelList[level].words) w.isFound = false;
 
-        int sound = prefs.GetInt("sound", 1);
-        int music = prefs.GetInt("music", 1);
+        int sound = prefs.GetInt(PreferenceKeys.Sound, 1);
+        int music = prefs.GetInt(PreferenceKeys.Music, 1);
         isSound = sound != 0;
         isMusic = music != 0;
         soundToggle.IsOn = isSound;
@@ -131,19 +129,8 @@ public sealed partial class Controller
         return defaultValue;
     }
 
-    private static int ReadLevel(PreferenceStore prefs, int languageIndex) =>
-        ReadPreference(prefs, Letter.LevelKeys[languageIndex], 0, 0, Catalogue(languageIndex).Count - 1);
-
-    /// <summary>The catalogue of a language index (the first read builds it).</summary>
-    internal static List<Level> Catalogue(int languageIndex) => languageIndex switch
-    {
-        0 => LevelEnglish.levelListEn,
-        1 => LevelSpanish.levelListEs,
-        2 => LevelRussian.levelListRu,
-        3 => LevelPortuguese.levelListPt,
-        4 => LevelGerman.levelListDe,
-        _ => LevelFrench.levelListFr,
-    };
+    private static int ReadLevel(PreferenceStore prefs, LanguageInfo info) =>
+        ReadPreference(prefs, info.LevelKey, 0, 0, info.Catalogue().Count - 1);
 
     private void UnlockMiddleMode() => middleButton.SetActive(false);
 

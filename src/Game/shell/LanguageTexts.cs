@@ -60,6 +60,4 @@ internal sealed record LanguageTexts(
         "En mode difficile, de nombreuses lettres des mots sont cachées.",
         "Excellent !", "Suivant",
         "Félicitations ! Vous avez réussi tous les niveaux en français ! Excellent travail !");
-
-    public static readonly LanguageTexts[] ByIndex = { English, Spanish, Russian, Portuguese, German, French };
 }

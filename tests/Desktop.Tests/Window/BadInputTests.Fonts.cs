@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using WordSearch.Game;
 using WordSearch.Runtime;
 using WordSearch.Tests.Shared;
 
@@ -20,7 +21,7 @@ public sealed partial class BadInputTests
         ["font without Cyrillic with Russian chosen"] = d =>
         {
             var latin = Written(d, "latin.ttf", new TinyFont(Alphabets.All.Replace(Alphabets.Russian, "", StringComparison.Ordinal)).Build());
-            var c = WithStored(d, new Dictionary<string, int> { ["language"] = 2, ["levelRu"] = 1 });
+            var c = WithStored(d, new Dictionary<string, int> { [PreferenceKeys.Language] = 2, [Languages.Russian.LevelKey] = 1 });
             c.Args.AddRange(new[] { "--font", latin });
             c.Errors = new[] { $"Font '{latin}' (regular) cannot be used: it has no Cyrillic letters, which Russian needs. Using " };
             c.Ui = new[] { "language=2", "level=1", "difficulty=0", "sound=on", "music=on" };

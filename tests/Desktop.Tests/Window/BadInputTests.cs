@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using WordSearch.Game;
 using WordSearch.Runtime;
 
 namespace WordSearch.Desktop.Tests;
@@ -53,7 +54,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         {
             var stored = new Dictionary<string, int>
             {
-                ["language"] = 9, ["levelEn"] = 500, ["difficulty"] = -1, ["music"] = 0, ["sound"] = 1, ["levelEs"] = 7, ["unlockMiddleMode"] = 1,
+                [PreferenceKeys.Language] = 9, [Languages.English.LevelKey] = 500, [PreferenceKeys.Difficulty] = -1, [PreferenceKeys.Music] = 0, [PreferenceKeys.Sound] = 1, [Languages.Spanish.LevelKey] = 7, [PreferenceKeys.UnlockMiddleMode] = 1,
             };
             var c = WithStored(d, stored);
             c.Errors = new[] { "\"language\" = 9 is outside", "\"levelEn\" = 500 is outside", "\"difficulty\" = -1 is outside" };
@@ -250,7 +251,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
     /// <summary>Stored settings other than the defaults, which the game must take and keep.</summary>
     private static Case Usual(string d)
     {
-        var c = WithStored(d, new Dictionary<string, int> { ["music"] = 0, ["levelEn"] = 2, ["levelEs"] = 7, ["sound"] = 1 });
+        var c = WithStored(d, new Dictionary<string, int> { [PreferenceKeys.Music] = 0, [Languages.English.LevelKey] = 2, [Languages.Spanish.LevelKey] = 7, [PreferenceKeys.Sound] = 1 });
         c.Ui = new[] { "language=0", "level=2", "difficulty=0", "sound=on", "music=off" };
         return c;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using WordSearch.Game;
 using WordSearch.Runtime;
 using Color = WordSearch.Runtime.Color;
 
@@ -66,7 +67,7 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
 
         // Progress is stored when the level is complete, not at its first word.
         Assert.Equal(stored, File.ReadAllText(PrefsFile));
-        Assert.Equal(0, Stored(PrefsFile).GetValueOrDefault("levelEn"));
+        Assert.Equal(0, Stored(PrefsFile).GetValueOrDefault(Languages.English.LevelKey));
     }
 
     [SkippableFact]
@@ -80,7 +81,7 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
             w.WaitForUi("dialog=settings", "moving=no");
             w.Click(Layout.Centre("MusicToggle"));
             w.WaitForUi("music=off");
-            Assert.Equal(0, Stored(PrefsFile)["music"]);
+            Assert.Equal(0, Stored(PrefsFile)[PreferenceKeys.Music]);
             w.Click(Layout.Centre("CloseSettingsButton"));
             w.WaitForUi("dialog=none", "moving=no", "blocked=no");
 
@@ -88,7 +89,7 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
             w.WaitForUi("dialog=quit", "moving=no");
             w.Click(Layout.Centre("ExitGameYesButton"), awaitRelease: false);
             Assert.Equal(0, w.App.WaitForExit());
-            Assert.Equal(1, Stored(PrefsFile)["sound"]);
+            Assert.Equal(1, Stored(PrefsFile)[PreferenceKeys.Sound]);
         }
 
         // The same folder again: the switch comes up off.

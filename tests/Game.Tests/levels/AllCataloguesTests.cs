@@ -4,12 +4,16 @@ using WordSearch.Game;
 namespace WordSearch.Game.Tests;
 
 /// <summary>
-/// A language's catalogue as the checks shared by all six see it: its index and code, the static list that
-/// holds it, the levels whose grid the generator makes (the others store theirs) and a word whose found flag
-/// a second read must keep.
+/// A language's catalogue as the checks shared by all six see it: its language index (code and list come
+/// from the language table), the levels whose grid the generator makes (the others store theirs) and a
+/// word whose found flag a second read must keep.
 /// </summary>
-public sealed record CatalogueCase(int Index, string Code, Func<List<Level>> Read, int[] GeneratedLevels, int FlaggedLevel, int FlaggedWord)
+public sealed record CatalogueCase(int Index, int[] GeneratedLevels, int FlaggedLevel, int FlaggedWord)
 {
+    public string Code => Languages.All[Index].Code;
+
+    public List<Level> Read() => Languages.All[Index].Catalogue();
+
     public bool Given(int level) => !GeneratedLevels.Contains(level);
 }
 
@@ -18,12 +22,12 @@ public partial class AllCataloguesTests
 {
     private static readonly CatalogueCase[] Cases =
     {
-        new(0, "en", () => LevelEnglish.levelListEn, [], 3, 0),
-        new(1, "es", () => LevelSpanish.levelListEs, [], 3, 0),
-        new(2, "ru", () => LevelRussian.levelListRu, [], 5, 2),
-        new(3, "pt", () => LevelPortuguese.levelListPt, [], 3, 0),
-        new(4, "de", () => LevelGerman.levelListDe, Enumerable.Range(0, 100).Where(i => i is < 85 or > 87).ToArray(), 3, 0),
-        new(5, "fr", () => LevelFrench.levelListFr, Enumerable.Range(0, 100).ToArray(), 3, 0),
+        new(0, [], 3, 0),
+        new(1, [], 3, 0),
+        new(2, [], 5, 2),
+        new(3, [], 3, 0),
+        new(4, Enumerable.Range(0, 100).Where(i => i is < 85 or > 87).ToArray(), 3, 0),
+        new(5, Enumerable.Range(0, 100).ToArray(), 3, 0),
     };
 
     private static CatalogueCase Case(string code) => Cases.Single(c => c.Code == code);
@@ -37,12 +41,9 @@ public partial class AllCataloguesTests
     public void EveryCatalogueMeetsTheRulesAndIsBuiltOnce(string code)
     {
         var c = Case(code);
-        var list = Controller.Catalogue(c.Index);
+        var list = c.Read();
         Assert.Empty(CatalogueRules.Check(list));
-        Assert.Same(list, Controller.Catalogue(c.Index));
-        var first = c.Read();
-        Assert.Same(list, first);
-        Assert.Same(first, c.Read());
+        Assert.Same(list, c.Read());
         Assert.Single(CatalogueBuilds.Built, b => b == c.Code);
     }
 

@@ -105,7 +105,7 @@ public class GeneratorTests
     [Fact]
     public void ALevelWithoutPositionsIsSortedAndGeneratedOncePerRun()
     {
-        using var h = new GameHarness(p => p.SetInt("language", 5));
+        using var h = new GameHarness(p => p.SetInt(PreferenceKeys.Language, 5));
         var level = h.CurrentLevel;
         Assert.NotEqual(0, level.chars.Count);
         var words = level.words.Select(w => w.word).ToList();

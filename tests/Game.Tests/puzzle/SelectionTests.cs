@@ -234,10 +234,10 @@ public class SelectionTests
         var panel = h.Controller.levelComplete;
         h.Run(59);
         Assert.False(panel.ActiveSelf);
-        Assert.False(h.Prefs.HasKey("levelEn"));
+        Assert.False(h.Prefs.HasKey(Languages.English.LevelKey));
         h.RunUntil(() => panel.ActiveSelf, 5);
         Assert.Equal(Vector3.Zero, panel.LocalScale);
-        Assert.Equal(1, h.Prefs.GetInt("levelEn", 0));
+        Assert.Equal(1, h.Prefs.GetInt(Languages.English.LevelKey, 0));
         h.Click(h.Controller.levelCompleteButton);
         Assert.False(h.Controller.ScreenFlags.disappearLevelComplete);
         int frames = h.RunUntil(() => Approx.Equal(panel.LocalScale, Vector3.One), 200);
@@ -277,7 +277,7 @@ public class SelectionTests
     [InlineData(2)]
     public void HiddenLettersKeepTheirLetterTransparentUnderAStar(int difficulty)
     {
-        using var h = new GameHarness(p => { p.SetInt("difficulty", difficulty); p.SetInt("unlockMiddleMode", 1); p.SetInt("unlockHardMode", 1); });
+        using var h = new GameHarness(p => { p.SetInt(PreferenceKeys.Difficulty, difficulty); p.SetInt(PreferenceKeys.UnlockMiddleMode, 1); p.SetInt(PreferenceKeys.UnlockHardMode, 1); });
         foreach (var w in h.CurrentLevel.words)
         {
             var letters = w.headLetterList!;

@@ -11,25 +11,18 @@ namespace WordSearch.Game.Tests;
 /// </summary>
 public class PlayThroughTests
 {
-    private static readonly string[] LevelKeys = { "levelEn", "levelEs", "levelRu", "levelPt", "levelDe", "levelFr" };
-
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(LanguageData.Indexes), MemberType = typeof(LanguageData))]
     public void EveryLevelIsPlayableInEveryDifficulty(int language)
     {
         for (int difficulty = 0; difficulty <= 2; difficulty++)
         {
             using var h = new GameHarness(p =>
             {
-                p.SetInt("language", language);
-                p.SetInt("difficulty", difficulty);
-                p.SetInt("unlockMiddleMode", 1);
-                p.SetInt("unlockHardMode", 1);
+                p.SetInt(PreferenceKeys.Language, language);
+                p.SetInt(PreferenceKeys.Difficulty, difficulty);
+                p.SetInt(PreferenceKeys.UnlockMiddleMode, 1);
+                p.SetInt(PreferenceKeys.UnlockHardMode, 1);
             }, seed: (ulong)(language * 10 + difficulty + 1));
             h.Host.StepTime = 1f / 30f;
             Assert.Equal(difficulty, Controller.difficulty);
@@ -40,7 +33,7 @@ public class PlayThroughTests
                 int index = i % count;
                 Assert.Equal(index, Controller.level);
                 PlayLevel(h, $"language {language} difficulty {difficulty} level {index}");
-                Assert.Equal((index + 1) % count, h.Prefs.GetInt(LevelKeys[language], -1));
+                Assert.Equal((index + 1) % count, h.Prefs.GetInt(Languages.All[language].LevelKey, -1));
                 if (index == count - 1)
                     Assert.All(Level.levelList.SelectMany(l => l.words), w => Assert.False(w.isFound));
                 var loads = h.Host.SceneLoads;

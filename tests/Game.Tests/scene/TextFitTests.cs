@@ -6,7 +6,7 @@ namespace WordSearch.Game.Tests;
 /// <summary>Every interface text, level name and word fits its label or slot at its font size.</summary>
 public class TextFitTests
 {
-    public static IEnumerable<object[]> Languages => Enumerable.Range(0, 6).Select(i => new object[] { i });
+    public static IEnumerable<object[]> LanguageIndexes => Languages.All.Select(l => new object[] { l.Index });
 
     private static IEnumerable<string> Overflows(SceneObject root)
     {
@@ -34,22 +34,22 @@ public class TextFitTests
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(LanguageIndexes))]
     public void InterfaceTextsFitTheirLabels(int language)
     {
         foreach (int level in new[] { 0, 99 })
         {
-            using var h = new GameHarness(p => { p.SetInt("language", language); p.SetInt(Letter.LevelKeys[language], level); });
+            using var h = new GameHarness(p => { p.SetInt(PreferenceKeys.Language, language); p.SetInt(Languages.All[language].LevelKey, level); });
             var problems = Overflows(h.Scene.Root).ToList();
             Assert.True(problems.Count == 0, string.Join("\n", problems));
         }
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(LanguageIndexes))]
     public void LevelNamesAndWordsFitTheTitleAndTheirPanelSlots(int language)
     {
-        using var h = new GameHarness(p => p.SetInt("language", language));
+        using var h = new GameHarness(p => p.SetInt(PreferenceKeys.Language, language));
         var c = h.Controller;
         var title = c.levelName;
         var titleLabel = title.GetComponent<Label>()!;
@@ -57,7 +57,7 @@ public class TextFitTests
         var wordFont = Fonts.Get(wordLabel.Bold);
         float slot = c.words[0].Width;
         var problems = new List<string>();
-        foreach (var level in Controller.Catalogue(language))
+        foreach (var level in Languages.All[language].Catalogue())
         {
             titleLabel.Text = level.levelName;
             float size = titleLabel.DrawnFontSize;
@@ -75,12 +75,12 @@ public class TextFitTests
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(LanguageIndexes))]
     public void The_level_complete_message_keeps_the_ordinary_panels_margins_on_every_level(int language)
     {
         foreach (int level in new[] { 0, 99 })
         {
-            using var h = new GameHarness(p => { p.SetInt("language", language); p.SetInt(Letter.LevelKeys[language], level); });
+            using var h = new GameHarness(p => { p.SetInt(PreferenceKeys.Language, language); p.SetInt(Languages.All[language].LevelKey, level); });
             var c = h.Controller;
             var panel = c.levelComplete;
             var fit = panel.GetComponent<PanelTextFit>()!;
@@ -114,10 +114,10 @@ public class TextFitTests
     }
 
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(LanguageIndexes))]
     public void Settings_rows_line_up_in_columns_and_their_texts_fit(int language)
     {
-        using var h = new GameHarness(p => p.SetInt("language", language));
+        using var h = new GameHarness(p => p.SetInt(PreferenceKeys.Language, language));
         var c = h.Controller;
         var d = c.settings;
         float X(SceneObject o, float localX) =>

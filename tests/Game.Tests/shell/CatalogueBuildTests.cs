@@ -30,7 +30,7 @@ public class CatalogueBuildTests
             var log = runtime.GetType("WordSearch.Runtime.Log")!;
             log.GetProperty("WriteToConsole")!.SetValue(null, false);
             var prefs = runtime.GetType("WordSearch.Runtime.PreferenceStore")!.GetMethod("InMemory")!.Invoke(null, null)!;
-            prefs.GetType().GetMethod("SetInt")!.Invoke(prefs, new object[] { "language", language });
+            prefs.GetType().GetMethod("SetInt")!.Invoke(prefs, new object[] { PreferenceKeys.Language, language });
             var host = Activator.CreateInstance(runtime.GetType("WordSearch.Runtime.HeadlessHost")!, new Vector2(1080, 1920), prefs)!;
             game.GetType("WordSearch.Game.GameScene")!.GetMethod("Register")!.Invoke(null, new[] { host });
             host.GetType().GetMethod("LoadScene")!.Invoke(host, new object[] { "Game Scene", true });

@@ -8,7 +8,7 @@ public class LanguageTests
 {
     private static Controller Before(GameHarness h) => h.Scene.Root.GetComponentInChildren<Controller>()!;
 
-    public static TheoryData<int, string, string, string, int, char, int> Languages => new()
+    public static TheoryData<int, string, string, string, int, char, int> LanguageCases => new()
     {
         // index, play, ok, next, alphabet size, letter at the special index, special index
         { 0, "Play", "Ok", "Next", 26, 'A', 0 },
@@ -20,10 +20,10 @@ public class LanguageTests
     };
 
     [Theory]
-    [MemberData(nameof(Languages))]
+    [MemberData(nameof(LanguageCases))]
     public void SetUpWritesTextsAlphabetAndCatalogue(int index, string play, string ok, string next, int letters, char special, int at)
     {
-        using var h = new GameHarness(p => p.SetInt("language", index), start: false);
+        using var h = new GameHarness(p => p.SetInt(PreferenceKeys.Language, index), start: false);
         var labels = (Controller c) => new[] { c.playText, c.settingsText, c.exitText, c.yesText, c.noText, c.nextText, c.middleAdOkText, c.middleAdCancelText, c.hardAdOkText, c.hardAdCancelText };
         var sceneStyle = labels(Before(h)).Select(l => l.Bold).ToArray();
         h.Run(1);
@@ -34,12 +34,12 @@ public class LanguageTests
         Assert.Equal(next, c.nextText.Text);
         Assert.Equal(letters, c.Alphabet.Count);
         Assert.Equal(special, c.Alphabet[at]);
-        Assert.Same(Controller.Catalogue(index), Level.levelList);
+        Assert.Same(Languages.All[index].Catalogue(), Level.levelList);
         // Only the Russian set-up sets a style (bold); the others keep the scene's.
         var style = labels(c).Select(l => l.Bold).ToArray();
         Assert.Equal(index == 2 ? style.Select(_ => true).ToArray() : sceneStyle, style);
         Assert.Same(c.logos[index], c.logo.GetComponent<Image>()!.picture);
-        Assert.False(h.Prefs.HasKey("language") && h.Prefs.GetInt("language", 0) != index);
+        Assert.False(h.Prefs.HasKey(PreferenceKeys.Language) && h.Prefs.GetInt(PreferenceKeys.Language, 0) != index);
     }
 
     [Fact]
@@ -50,13 +50,13 @@ public class LanguageTests
         Assert.Equal("Excellent !", LanguageTexts.French.Excellent);
         Assert.EndsWith("le jeu ?", LanguageTexts.French.ExitGame);
         Assert.Equal(new[] { 0x41E, 0x43A }, LanguageTexts.Russian.Ok.Select(ch => (int)ch));
-        Assert.All(LanguageTexts.ByIndex.Where(t => t != LanguageTexts.Russian), t => Assert.Equal("Ok", t.Ok));
+        Assert.All(Languages.All.Select(l => l.Texts).Where(t => t != LanguageTexts.Russian), t => Assert.Equal("Ok", t.Ok));
     }
 
     [Fact]
     public void RussianLastLevelShowsLatinOkInBold()
     {
-        using var h = new GameHarness(p => { p.SetInt("language", 2); p.SetInt("levelRu", 99); });
+        using var h = new GameHarness(p => { p.SetInt(PreferenceKeys.Language, 2); p.SetInt(Languages.Russian.LevelKey, 99); });
         var c = h.Controller;
         Assert.Equal("Ok", c.nextText.Text);
         Assert.True(c.nextText.Bold);
@@ -85,7 +85,7 @@ public class LanguageTests
     public void LayoutAdjustmentsGiveTheResultTable(int index, float iconX, float? musicX, float musicShift, float? musicWidth, float musicGrow,
         float soundShift, float soundGrow, float toggleShift, float? levelCompleteWidth)
     {
-        using var h = new GameHarness(p => p.SetInt("language", index), start: false);
+        using var h = new GameHarness(p => p.SetInt(PreferenceKeys.Language, index), start: false);
         var s = Before(h);
         float musicX0 = s.musicText.Owner.LocalPosition.X, musicW0 = s.musicText.Owner.SizeDelta.X;
         float soundX0 = s.soundText.Owner.LocalPosition.X, soundW0 = s.soundText.Owner.SizeDelta.X;
@@ -124,7 +124,7 @@ public class LanguageTests
     [Fact]
     public void RelativeAdjustmentsDoNotAccumulateOverReloads()
     {
-        using var h = new GameHarness(p => p.SetInt("language", 2), start: false);
+        using var h = new GameHarness(p => p.SetInt(PreferenceKeys.Language, 2), start: false);
         var s = Before(h);
         float w0 = s.easyImage.SizeDelta.X, x0 = s.easyImage.LocalPosition.X, holder0 = s.easy.LocalPosition.X, lock0 = s.middleButton.SizeDelta.X;
         h.Run(1);

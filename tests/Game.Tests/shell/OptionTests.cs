@@ -9,14 +9,14 @@ public class OptionTests
     [Fact]
     public void LanguageChangeReloadsIntoTheNewLanguageAtItsOwnLevel()
     {
-        using var h = new GameHarness(p => p.SetInt("levelDe", 7));
+        using var h = new GameHarness(p => p.SetInt(Languages.German.LevelKey, 7));
         var c = h.Controller;
         c.englishToggle.IsOn = true; // already current: nothing
         Assert.False(h.Host.SceneLoadPending);
-        Assert.False(h.Prefs.HasKey("language"));
+        Assert.False(h.Prefs.HasKey(PreferenceKeys.Language));
 
         h.Click(c.germanToggle.Owner);
-        Assert.Equal(4, h.Prefs.GetInt("language", 0));
+        Assert.Equal(4, h.Prefs.GetInt(PreferenceKeys.Language, 0));
         Assert.False(Controller.FirstRun);
         Assert.True(h.Host.SceneLoadPending);
         h.Run(2);
@@ -34,11 +34,11 @@ public class OptionTests
     [Fact]
     public void DifficultyChangeReloadsAndHidesLetters()
     {
-        using var h = new GameHarness(p => p.SetInt("unlockMiddleMode", 1));
+        using var h = new GameHarness(p => p.SetInt(PreferenceKeys.UnlockMiddleMode, 1));
         var c = h.Controller;
         Assert.False(c.middleButton.ActiveSelf);
         h.Click(c.middleToggle.Owner);
-        Assert.Equal(1, h.Prefs.GetInt("difficulty", 0));
+        Assert.Equal(1, h.Prefs.GetInt(PreferenceKeys.Difficulty, 0));
         h.Run(2);
         Assert.Equal(1, Controller.difficulty);
         Assert.True(h.Controller.middleToggle.IsOn);
@@ -48,8 +48,8 @@ public class OptionTests
     }
 
     [Theory]
-    [InlineData(true, "unlockMiddleMode", 1)]
-    [InlineData(false, "unlockHardMode", 2)]
+    [InlineData(true, PreferenceKeys.UnlockMiddleMode, 1)]
+    [InlineData(false, PreferenceKeys.UnlockHardMode, 2)]
     public void ConfirmingAnUnlockUnlocksTheModeAndSelectsIt(bool middle, string key, int difficulty)
     {
         using var h = new GameHarness();
@@ -61,8 +61,8 @@ public class OptionTests
         h.RunUntil(() => Approx.Equal(dialog.LocalScale, Vector3.One), 200);
         h.Click(dialog.Find("OkButton")!);
         Assert.Equal(1, h.Prefs.GetInt(key, 0));
-        Assert.Equal(difficulty, h.Prefs.GetInt("difficulty", 0));
-        Assert.False(h.Prefs.HasKey(middle ? "unlockHardMode" : "unlockMiddleMode"));
+        Assert.Equal(difficulty, h.Prefs.GetInt(PreferenceKeys.Difficulty, 0));
+        Assert.False(h.Prefs.HasKey(middle ? PreferenceKeys.UnlockHardMode : PreferenceKeys.UnlockMiddleMode));
         h.Run(2);
         c = h.Controller;
         Assert.Equal(difficulty, Controller.difficulty);
@@ -95,20 +95,20 @@ public class OptionTests
         int firstClip = Controller.AudioClipIndex;
 
         c.musicToggle.IsOn = false;
-        Assert.Equal(0, h.Prefs.GetInt("music", 1));
+        Assert.Equal(0, h.Prefs.GetInt(PreferenceKeys.Music, 1));
         Assert.False(music.isPlaying);
         Assert.False(Controller.isMusic);
         h.Run(3);
         Assert.False(music.isPlaying);
 
         c.musicToggle.IsOn = true;
-        Assert.Equal(1, h.Prefs.GetInt("music", 0));
+        Assert.Equal(1, h.Prefs.GetInt(PreferenceKeys.Music, 0));
         h.Run(1);
         Assert.True(music.isPlaying);
         Assert.NotEqual(firstClip, Controller.AudioClipIndex);
 
         c.soundToggle.IsOn = false;
-        Assert.Equal(0, h.Prefs.GetInt("sound", 1));
+        Assert.Equal(0, h.Prefs.GetInt(PreferenceKeys.Sound, 1));
         Assert.False(Controller.isSound);
     }
 
@@ -145,13 +145,13 @@ public class OptionTests
     [Fact]
     public void LastLevelCompletesIntoTheFirstWithEveryWordReset()
     {
-        using var h = new GameHarness(p => p.SetInt("levelEn", 99));
+        using var h = new GameHarness(p => p.SetInt(Languages.English.LevelKey, 99));
         Assert.Equal("Ok", h.Controller.nextText.Text);
         Assert.StartsWith("Congratulations!", h.Controller.levelCompleteText.Text);
         Level.levelList[5].words[0].isFound = true;
         h.Play();
         h.FinishLevel();
-        Assert.Equal(0, h.Prefs.GetInt("levelEn", -1));
+        Assert.Equal(0, h.Prefs.GetInt(Languages.English.LevelKey, -1));
         Assert.Equal(0, Controller.level);
         Assert.All(Level.levelList.SelectMany(l => l.words), w => Assert.False(w.isFound));
         Assert.Equal("Next", h.Controller.nextText.Text);

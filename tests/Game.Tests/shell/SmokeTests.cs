@@ -19,7 +19,7 @@ public class SmokeTests
         }
         Assert.True(Controller.block);
         h.RunUntil(() => h.Find("LevelComplete").ActiveSelf, 200);
-        Assert.Equal(1, h.Prefs.GetInt("levelEn", 0));
+        Assert.Equal(1, h.Prefs.GetInt(Languages.English.LevelKey, 0));
         Assert.True(!h.Errors.Any(), string.Join("\n", h.Errors));
     }
 }

@@ -32,10 +32,10 @@ public class StartupTests
         Assert.False(Controller.helpAnimationPlaying);
         Assert.False(Host(h).Input.MultiTouchEnabled);
         // Toggles switched on from code wrote back only the values just read.
-        Assert.False(h.Prefs.HasKey("language"));
-        Assert.False(h.Prefs.HasKey("difficulty"));
-        Assert.Equal(1, h.Prefs.GetInt("sound", -1));
-        Assert.Equal(1, h.Prefs.GetInt("music", -1));
+        Assert.False(h.Prefs.HasKey(PreferenceKeys.Language));
+        Assert.False(h.Prefs.HasKey(PreferenceKeys.Difficulty));
+        Assert.Equal(1, h.Prefs.GetInt(PreferenceKeys.Sound, -1));
+        Assert.Equal(1, h.Prefs.GetInt(PreferenceKeys.Music, -1));
         Assert.Equal(1, h.Host.SceneLoads);
     }
 
@@ -53,21 +53,26 @@ public class StartupTests
             .ToList();
         Assert.Empty(missing);
         Assert.Equal(9, c.words.Count);
-        Assert.Equal(6, c.logos.Count);
+        Assert.Equal(Languages.All.Count, c.logos.Count);
         Assert.True(c.backgrounds.Count >= 2);
         Assert.True(c.audioClips.Count >= 2);
         Assert.True(c.materials.Length >= 10);
         Assert.False(c.selectedLettersFrame.ActiveSelf);
     }
 
+    public static TheoryData<string, int> OutOfRangeValues => new()
+    {
+        { PreferenceKeys.Language, 9 },
+        { PreferenceKeys.Language, -1 },
+        { PreferenceKeys.Difficulty, 3 },
+        { PreferenceKeys.UnlockMiddleMode, 2 },
+        { PreferenceKeys.UnlockHardMode, -5 },
+        { Languages.English.LevelKey, 100 },
+        { Languages.English.LevelKey, -1 },
+    };
+
     [Theory]
-    [InlineData("language", 9)]
-    [InlineData("language", -1)]
-    [InlineData("difficulty", 3)]
-    [InlineData("unlockMiddleMode", 2)]
-    [InlineData("unlockHardMode", -5)]
-    [InlineData("levelEn", 100)]
-    [InlineData("levelEn", -1)]
+    [MemberData(nameof(OutOfRangeValues))]
     public void OutOfRangeStoredValuesReadAsTheDefaultAndAreLoggedOnce(string key, int value)
     {
         using var h = new GameHarness(p => p.SetInt(key, value));
@@ -122,14 +127,14 @@ public class StartupTests
     {
         using var h = new GameHarness(p =>
         {
-            p.SetInt("unlockHardMode", 1);
-            p.SetInt("difficulty", 2);
+            p.SetInt(PreferenceKeys.UnlockHardMode, 1);
+            p.SetInt(PreferenceKeys.Difficulty, 2);
         });
         Assert.False(h.Controller.hardButton.ActiveSelf);
         Assert.True(h.Controller.middleButton.ActiveSelf);
         Assert.True(h.Controller.hardToggle.IsOn);
         Assert.Equal(2, Controller.difficulty);
-        Assert.Equal(2, h.Prefs.GetInt("difficulty", 0));
+        Assert.Equal(2, h.Prefs.GetInt(PreferenceKeys.Difficulty, 0));
     }
 
     [Theory]

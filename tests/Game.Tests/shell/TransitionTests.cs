@@ -103,7 +103,7 @@ public class TransitionTests
         h.Play();
         var firstPicture = h.Controller.backgroundImageFirst.picture;
         h.SolveLevel();
-        Assert.Equal(1, h.Prefs.GetInt("levelEn", 0));
+        Assert.Equal(1, h.Prefs.GetInt(Languages.English.LevelKey, 0));
         h.Click("LevelCompleteButton");
         int loads = h.Host.SceneLoads;
         h.RunUntil(() => h.Host.SceneLoads > loads, 400);

@@ -17,14 +17,13 @@ public static class GameArt
     /// <summary>Full-screen grounds (540 × 960, opaque), each in its own hue.</summary>
     public static IReadOnlyList<Picture> Backgrounds => art.Value.Backgrounds;
 
-    /// <summary>The title logos (900 × 360, transparent), by language index: 0 English, 1 Spanish,
-    /// 2 Russian, 3 Portuguese, 4 German, 5 French.</summary>
+    /// <summary>The title logos (900 × 360, transparent), by language index.</summary>
     public static IReadOnlyList<Picture> Logos => art.Value.Logos;
 
     public static Picture Logo(int language) => art.Value.Logos[language];
 
     /// <summary>The title a logo shows.</summary>
-    public static string Title(int language) => LogoArt.TitleTexts[language];
+    public static string Title(int language) => Languages.All[language].Title;
 
     /// <summary>A speaker and a note, for the sound-effects and music rows of the settings.</summary>
     public static Picture Speaker => art.Value.Icons[IconArt.SpeakerIcon];
@@ -62,7 +61,7 @@ public static class GameArt
                 Backgrounds = Enumerable.Range(0, GamePalette.Grounds.Length)
                     .Select(i => Later("background" + i, BackgroundArt.Width, BackgroundArt.Height, () => BackgroundArt.Build(i, GlyphRasterizer.Bold)))
                     .ToArray(),
-                Logos = Enumerable.Range(0, LogoArt.Titles.Length)
+                Logos = Enumerable.Range(0, Languages.All.Count)
                     .Select(i => Later("logo" + i, LogoArt.Width, LogoArt.Height, () => LogoArt.Build(i, GlyphRasterizer.Bold)))
                     .ToArray(),
                 Icons = IconArt.BuildAll(),

@@ -10,32 +10,18 @@ internal static class LogoArt
 {
     public const int Width = 900, Height = 360;
 
-    /// <summary>Title rows by language index; a blank leaves a gap, a hyphen is a small bar.</summary>
-    public static readonly string[][] Titles =
-    {
-        new[] { "WORD", "SEARCH" },
-        new[] { "SOPA DE", "LETRAS" },
-        new[] { "ПОИСК", "СЛОВ" },
-        new[] { "CAÇA-", "PALAVRAS" },
-        new[] { "WORT-", "SUCHE" },
-        new[] { "MOTS", "MÊLÉS" },
-    };
-
-    /// <summary>The title as it reads, in mixed case.</summary>
-    public static readonly string[] TitleTexts = { "Word Search", "Sopa de Letras", "Поиск слов", "Caça-Palavras", "Wortsuche", "Mots Mêlés" };
-
     private const float MaxTile = 124, Gap = 0.14f, Blank = 0.45f, Hyphen = 0.5f;
 
     public static Picture[] BuildAll(GlyphRasterizer? font)
     {
-        var all = new Picture[Titles.Length];
+        var all = new Picture[Languages.All.Count];
         Parallel.For(0, all.Length, i => all[i] = Build(i, font));
         return all;
     }
 
     public static Picture Build(int language, GlyphRasterizer? font)
     {
-        var rows = Titles[language];
+        var rows = Languages.All[language].LogoRows;
         var canvas = new ArtCanvas(Width, Height);
         float widest = rows.Max(RowUnits);
         float tile = MathF.Min(MaxTile, MathF.Min((Width - 40) / widest, (Height - 40) / (rows.Length + (rows.Length - 1) * Gap * 1.6f)));

@@ -8,7 +8,7 @@ public class GameArtTests
     {
         var data = new TheoryData<string, int, int>();
         for (int i = 0; i < GamePalette.Grounds.Length; i++) data.Add("background " + i, 540, 960);
-        for (int i = 0; i < 6; i++) data.Add("logo " + i, 900, 360);
+        for (int i = 0; i < Languages.All.Count; i++) data.Add("logo " + i, 900, 360);
         foreach (var name in Icons.Keys) data.Add(name, 128, 128);
         data.Add("glow", 256, 256);
         data.Add("confetti", 512, 512);
@@ -109,12 +109,7 @@ public class GameArtTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(LanguageData.Indexes), MemberType = typeof(LanguageData))]
     public void LogoLettersAreDrawnOnOpaqueTiles(int language)
     {
         // Drawn with and without a font: the difference is the title's letters.
@@ -129,7 +124,7 @@ public class GameArtTests
             letters++;
             Assert.Equal(255, without.Rgba[k + 3]); // a letter pixel lies on a tile
         }
-        int expected = LogoArt.Titles[language].Sum(row => row.Count(char.IsLetter));
+        int expected = Languages.All[language].LogoRows.Sum(row => row.Count(char.IsLetter));
         Assert.True(letters > expected * 600, $"{letters} white letter pixels for {expected} letters");
         Assert.True(whiteWithout < 50, $"{whiteWithout} white pixels without a font");
         Assert.Equal(0, withText.Rgba[3]); // transparent ground
