@@ -16,7 +16,10 @@ public class FuzzTests
     private const int DefaultSeeds = 24, DefaultFrames = 2500;
 
     private static readonly string[] StoredKeys =
-        { "language", "difficulty", "unlockMiddleMode", "unlockHardMode", "levelEn", "levelEs", "levelRu", "levelPt", "levelDe", "levelFr", "sound", "music" };
+    [
+        PreferenceKeys.Language, PreferenceKeys.Difficulty, PreferenceKeys.UnlockMiddleMode, PreferenceKeys.UnlockHardMode,
+        .. Languages.All.Select(l => l.LevelKey), PreferenceKeys.Sound, PreferenceKeys.Music,
+    ];
 
     public static IEnumerable<object[]> Seeds =>
         Enumerable.Range(1, FromEnvironment("WORDSEARCH_FUZZ_SEEDS", DefaultSeeds)).Select(i => new object[] { (ulong)i });
@@ -73,12 +76,12 @@ public class FuzzTests
         foreach (var k in StoredKeys)
             Assert.True(next.Prefs.HasKey(k) == stored.ContainsKey(k) && next.Prefs.GetInt(k, 0) == stored.GetValueOrDefault(k),
                 $"\"{k}\" stored as {(stored.TryGetValue(k, out int v) ? v : "nothing")}, read back as {(next.Prefs.HasKey(k) ? next.Prefs.GetInt(k, 0) : "nothing")}");
-        int language = stored.GetValueOrDefault("language");
+        int language = stored.GetValueOrDefault(PreferenceKeys.Language);
         Assert.Equal(language, Controller.language);
-        Assert.Equal(stored.GetValueOrDefault("difficulty"), Controller.difficulty);
-        Assert.Equal(stored.GetValueOrDefault(Letter.LevelKeys[language]), Controller.level);
-        Assert.Equal(stored.GetValueOrDefault("sound", 1) != 0, Controller.isSound);
-        Assert.Equal(stored.GetValueOrDefault("music", 1) != 0, Controller.isMusic);
+        Assert.Equal(stored.GetValueOrDefault(PreferenceKeys.Difficulty), Controller.difficulty);
+        Assert.Equal(stored.GetValueOrDefault(Languages.All[language].LevelKey), Controller.level);
+        Assert.Equal(stored.GetValueOrDefault(PreferenceKeys.Sound, 1) != 0, Controller.isSound);
+        Assert.Equal(stored.GetValueOrDefault(PreferenceKeys.Music, 1) != 0, Controller.isMusic);
         return next;
     }
 
