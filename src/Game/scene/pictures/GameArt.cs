@@ -22,9 +22,6 @@ public static class GameArt
 
     public static Picture Logo(int language) => art.Value.Logos[language];
 
-    /// <summary>The title a logo shows.</summary>
-    public static string Title(int language) => Languages.All[language].Title;
-
     /// <summary>A speaker and a note, for the sound-effects and music rows of the settings.</summary>
     public static Picture Speaker => art.Value.Icons[IconArt.SpeakerIcon];
     public static Picture MusicNote => art.Value.Icons[IconArt.MusicIcon];

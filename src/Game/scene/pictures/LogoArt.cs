@@ -12,13 +12,6 @@ internal static class LogoArt
 
     private const float MaxTile = 124, Gap = 0.14f, Blank = 0.45f, Hyphen = 0.5f;
 
-    public static Picture[] BuildAll(GlyphRasterizer? font)
-    {
-        var all = new Picture[Languages.All.Count];
-        Parallel.For(0, all.Length, i => all[i] = Build(i, font));
-        return all;
-    }
-
     public static Picture Build(int language, GlyphRasterizer? font)
     {
         var rows = Languages.All[language].LogoRows;
