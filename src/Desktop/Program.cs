@@ -43,6 +43,7 @@ public static class Program
         if (options.TraceUi)
         {
             var trace = new UiTrace(host);
+            host.Pacer.Trace = Log.Info;
             var inner = host.AfterFrame;
             host.AfterFrame = () =>
             {

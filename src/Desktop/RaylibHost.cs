@@ -9,7 +9,7 @@ namespace WordSearch.Desktop;
 /// A scene host in a Raylib window: portrait, resizable, the canvas letterboxed into it. Each frame
 /// feeds the mouse to the pointer, runs the scene's frame and draws it.
 /// </summary>
-public sealed class RaylibHost : SceneHost, IDisposable
+public sealed partial class RaylibHost : SceneHost, IDisposable
 {
     public static readonly Vector2 CanvasUnits = new(1080f, 1920f);
     public const string WindowTitle = "Word Search";
@@ -58,7 +58,8 @@ public sealed class RaylibHost : SceneHost, IDisposable
         Raylib.InitWindow(w, h, WindowTitle);
         windowOpen = true;
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(60);
+        // The frame pacer keeps the rate, drawn frames or not.
+        Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (size == null) FitToMonitor();
 
@@ -98,24 +99,35 @@ public sealed class RaylibHost : SceneHost, IDisposable
         while (!Raylib.WindowShouldClose() && !QuitRequested)
         {
             FramesRun++;
+            float frameTime = Pacer.BeginFrame();
             var box = CurrentLetterbox();
-            if (Raylib.IsWindowResized()) FitFontsToWindow(box);
+            bool resized = Raylib.IsWindowResized();
+            if (resized) FitFontsToWindow(box);
             mouse.Update(new MouseSample(
                 box.ToCanvas(Raylib.GetMousePosition()),
                 Raylib.IsMouseButtonDown(MouseButton.Left),
                 Raylib.IsMouseButtonPressed(MouseButton.Left),
                 Raylib.IsWindowFocused()));
-            Frame(MathF.Min(Raylib.GetFrameTime(), Clock.MaxDeltaTime));
+            Frame(MathF.Min(frameTime, Clock.MaxDeltaTime));
             var scripted = AfterFrame?.Invoke();
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
-            DrawCanvas(box);
-            if (scripted != null) SaveScreenshot(scripted);
-            if (ScreenshotKeyPressed()) SaveScreenshot(screenshotPath ?? PicturePath());
-            else if (screenshotPath != null && FramesRun == screenshotFrame) SaveScreenshot(screenshotPath);
-            Raylib.EndDrawing();
-            if (FramesRun == 1) LogFirstFrame();
+            // Drawn only when something shows a change; otherwise the input is polled and the frame sleeps out its tick.
+            bool keyShot = ScreenshotKeyPressed();
+            bool shotDue = scripted != null || keyShot || (screenshotPath != null && FramesRun == screenshotFrame);
+            if (ShouldDraw(resized || shotDue))
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(BarColor);
+                DrawCanvas(box);
+                if (scripted != null) SaveScreenshot(scripted);
+                if (keyShot) SaveScreenshot(screenshotPath ?? PicturePath());
+                else if (screenshotPath != null && FramesRun == screenshotFrame) SaveScreenshot(screenshotPath);
+                Raylib.EndDrawing();
+                MarkDrawn();
+                if (FramesRun == 1) LogFirstFrame();
+            }
+            else Raylib.PollInputEvents();
+            Pacer.EndFrame();
 
             if (quitAfterFrames > 0 && FramesRun >= quitAfterFrames) break;
         }

@@ -1,0 +1,35 @@
+using Raylib_cs;
+
+namespace WordSearch.Desktop;
+
+public sealed partial class RaylibHost
+{
+    private ulong signature;
+    private bool wasFocused, wasMinimised;
+
+    /// <summary>Keeps the frame rate and skips the drawing of frames that would show nothing new.</summary>
+    public FramePacer Pacer { get; } = new();
+
+    private bool ShouldDraw(bool forced)
+    {
+        signature = SceneSignature.Of(CurrentScene);
+        bool changed = WindowChanged();
+        // Nothing shows while minimised; the restore itself brings a frame.
+        if (wasMinimised && !forced) return false;
+        return Pacer.ShouldDraw(signature, forced || changed);
+    }
+
+    private void MarkDrawn() => Pacer.Drawn(signature);
+
+    /// <summary>What changes the picture without changing the scene: focus regained, a restore, a press or release.</summary>
+    private bool WindowChanged()
+    {
+        bool focused = Raylib.IsWindowFocused(), minimised = Raylib.IsWindowMinimized();
+        bool changed = focused != wasFocused || minimised != wasMinimised;
+        wasFocused = focused;
+        wasMinimised = minimised;
+        for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
+            changed |= Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b);
+        return changed;
+    }
+}
