@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         var options = DesktopOptions.Parse(args);
         if (options.ShowHelp)
         {
@@ -29,12 +30,16 @@ public static class Program
         if (!options.Demo) WordSearch.Game.GameAssets.PrepareInBackground();
         var preferences = PreferenceStore.Open(options.PrefsDir);
         using var host = new RaylibHost(preferences);
+        StartTrace.Mark("window opening");
         host.OpenWindow(options.Size, fonts);
+        StartTrace.Mark("window open");
         host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio);
         // Silence asked for is not a missing device.
         host.AudioDeviceExpected = !options.NoAudio;
         if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameAssets.PrepareMusicInBackground();
+        StartTrace.Mark("audio");
         host.LoadScene(RegisterScenes(host, options.Demo));
+        StartTrace.Mark("scene loaded");
         if (options.TourFolder != null)
         {
             var tour = new ScreenshotTour(host, options.TourFolder);

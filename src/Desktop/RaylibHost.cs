@@ -56,6 +56,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var (w, h) = size ?? (562, 1000);
         Raylib.InitWindow(w, h, WindowTitle);
+        StartTrace.Mark("window made");
         windowOpen = true;
         Raylib.SetWindowMinSize(180, 320);
         // The frame pacer keeps the rate, drawn frames or not.
@@ -67,6 +68,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
         float scale = CurrentLetterbox().Scale * (dpi0 > 0 ? dpi0 : 1f);
         var prepared = preparedFonts?.Result;
         if (prepared == null || PixelSizeWrong(prepared.PixelSize, scale)) prepared = FontAtlas.Prepare(FontAtlas.PixelSizeFor(scale));
+        StartTrace.Mark("glyphs ready");
         fonts = FontAtlas.Create(prepared!);
         renderer = new SceneRenderer(fonts);
         var dpi = Raylib.GetWindowScaleDPI();
@@ -125,6 +127,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
                 Raylib.EndDrawing();
                 MarkDrawn();
                 if (FramesRun == 1) LogFirstFrame();
+                if (FramesRun <= 2) StartTrace.Mark($"frame {FramesRun} drawn");
             }
             else Raylib.PollInputEvents();
             Pacer.EndFrame();

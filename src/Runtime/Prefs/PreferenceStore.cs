@@ -117,7 +117,14 @@ public sealed class PreferenceStore
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var sorted = new SortedDictionary<string, int>(values, StringComparer.Ordinal);
-            File.WriteAllBytes(tmp, JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true }));
+            // Written without reflection, so that an ahead-of-time compiled build writes it too.
+            using (var file = File.Create(tmp))
+            using (var json = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true }))
+            {
+                json.WriteStartObject();
+                foreach (var (key, value) in sorted) json.WriteNumber(key, value);
+                json.WriteEndObject();
+            }
             File.Move(tmp, FilePath, overwrite: true);
             LastWriteSucceeded = true;
         }
