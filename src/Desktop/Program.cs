@@ -33,6 +33,7 @@ public static class Program
         StartTrace.Mark("window opening");
         host.OpenWindow(options.Size, fonts);
         StartTrace.Mark("window open");
+        host.DrawIcon(WordSearch.Game.AppIconArt.Build);
         host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio);
         // Silence asked for is not a missing device.
         host.AudioDeviceExpected = !options.NoAudio;

@@ -10,8 +10,14 @@ public sealed partial class RaylibHost
     /// <summary>Keeps the frame rate and skips the drawing of frames that would show nothing new.</summary>
     public FramePacer Pacer { get; } = new();
 
+    private readonly WindowIcon icon = new();
+
+    /// <summary>Draws the window's icon in the background; it is set between frames once ready.</summary>
+    public void DrawIcon(Func<int, WordSearch.Runtime.Picture> draw) => icon.Start(draw);
+
     private bool ShouldDraw(bool forced)
     {
+        icon.ApplyWhenReady();
         signature = SceneSignature.Of(CurrentScene);
         bool changed = WindowChanged();
         // Nothing shows while minimised; the restore itself brings a frame.

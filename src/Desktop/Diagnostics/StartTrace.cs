@@ -13,6 +13,7 @@ internal static class StartTrace
     {
         if (!On) return;
         double ms = (DateTime.Now - Launch).TotalMilliseconds;
-        Log.Info($"start: {ms,6:0} ms {step} (JIT {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods)");
+        Log.Info($"start: {ms,6:0} ms {step} (JIT {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods; " +
+            $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MB)");
     }
 }
