@@ -43,11 +43,14 @@ trap cleanup EXIT
 echo "building (Release)..." >&2
 dotnet build "$bare_src" -c Release -o "$work/bare" >"$work/build-bare.log" 2>&1 || { cat "$work/build-bare.log"; exit 1; }
 dotnet build src/Desktop -c Release >"$work/build-game.log" 2>&1 || { cat "$work/build-game.log"; exit 1; }
-game_dll=$root/src/Desktop/bin/Release/net10.0/wordsearch.dll
-published=$root/publish/linux-x64/wordsearch
-if [ $player = 1 ] && [ ! -x "$published" ]; then
-    tools/publish.sh linux-x64 >"$work/publish.log" 2>&1 || { cat "$work/publish.log"; exit 1; }
+# Copies, so that a build during the run does not change what is measured.
+cp -r src/Desktop/bin/Release/net10.0 "$work/game"
+game_dll=$work/game/wordsearch.dll
+if [ $player = 1 ]; then
+    [ -x publish/linux-x64/wordsearch ] || tools/publish.sh linux-x64 >"$work/publish.log" 2>&1 || { cat "$work/publish.log"; exit 1; }
+    cp -r publish/linux-x64 "$work/player"
 fi
+published=$work/player/wordsearch
 
 display=""
 for n in $(seq 340 399); do
@@ -88,7 +91,7 @@ if [ $soak = 1 ]; then
     pid=$!
     sleep 60
     first=$(rss_kb $pid)
-    echo "RSS after the first minute: $((first / 1024)) MB" >&2
+    echo "after the first minute: $(grep -E 'VmRSS|RssAnon|RssFile' /proc/$pid/status | tr -s ' \t\n' ' ')" >&2
     for i in $(seq 1 600); do
         grep -q "soak done" "$work/soak.log" && break
         sleep 1
@@ -96,6 +99,7 @@ if [ $soak = 1 ]; then
     grep -q "soak done" "$work/soak.log" || { echo "the soak did not finish" >&2; tail "$work/soak.log" >&2; exit 1; }
     sleep 5
     after=$(rss_kb $pid)
+    echo "after the soak: $(grep -E 'VmRSS|RssAnon|RssFile' /proc/$pid/status | tr -s ' \t\n' ' ')" >&2
     hwm=$(hwm_kb $pid)
     kill $pid 2>/dev/null || true
     wait $pid 2>/dev/null || true

@@ -25,6 +25,8 @@ public sealed class FramePacer
     private bool drawnOnce;
     private double windowStart = double.NaN;
     private int windowRun, windowDrawn;
+    private bool drawnThisFrame;
+    private long inARow, notDrawn;
 
     /// <param name="now">seconds on a monotonic clock</param>
     /// <param name="sleep">waits the given seconds</param>
@@ -38,7 +40,8 @@ public sealed class FramePacer
     public long FramesRun { get; private set; }
     public long FramesDrawn { get; private set; }
 
-    /// <summary>With a value, a line "frames drawn D of R" is written once a second through it.</summary>
+    /// <summary>With a value, lines are written through it: "frames drawn D of R" once a second, "frames drawn again at
+    /// frame F after N not drawn" when drawing resumes, and "frames drawn N in a row" when a run of drawn frames ends.</summary>
     public Action<string>? Trace { get; set; }
 
     /// <summary>Starts a frame; returns its frame time: the time since the previous frame started (one tick for the first).</summary>
@@ -48,6 +51,7 @@ public sealed class FramePacer
         double dt = double.IsNaN(frameStart) ? TickSeconds : t - frameStart;
         frameStart = t;
         FramesRun++;
+        drawnThisFrame = false;
         return (float)Math.Max(0.0, dt);
     }
 
@@ -66,12 +70,22 @@ public sealed class FramePacer
         drawnOnce = true;
         FramesDrawn++;
         windowDrawn++;
+        drawnThisFrame = true;
+        if (notDrawn >= 2) Trace?.Invoke($"frames drawn again at frame {FramesRun} after {notDrawn} not drawn");
+        notDrawn = 0;
+        inARow++;
     }
 
     /// <summary>Ends the frame: sleeps until the next tick. A frame that ran late moves the ticks on rather than hurrying the next ones.</summary>
     public void EndFrame()
     {
         windowRun++;
+        if (!drawnThisFrame)
+        {
+            if (inARow >= 2) Trace?.Invoke($"frames drawn {inARow} in a row");
+            inARow = 0;
+            notDrawn++;
+        }
         double t = now();
         if (double.IsNaN(nextTick)) nextTick = frameStart;
         nextTick += TickSeconds;

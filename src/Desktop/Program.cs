@@ -57,6 +57,7 @@ public static class Program
                 return inner?.Invoke();
             };
         }
+        Soak.InstallIfAsked(host);
         host.Run(options.QuitAfterFrames, options.ScreenshotPath, options.ScreenshotFrame);
         return 0;
     }

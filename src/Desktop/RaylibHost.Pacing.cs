@@ -1,10 +1,13 @@
 using Raylib_cs;
+using WordSearch.Runtime;
 
 namespace WordSearch.Desktop;
 
 public sealed partial class RaylibHost
 {
     private ulong signature;
+    private Scene? trimmedFor;
+    private int trimAfterFrames;
     private bool wasFocused, wasMinimised;
 
     /// <summary>Keeps the frame rate and skips the drawing of frames that would show nothing new.</summary>
@@ -25,7 +28,22 @@ public sealed partial class RaylibHost
         return Pacer.ShouldDraw(signature, forced || changed);
     }
 
-    private void MarkDrawn() => Pacer.Drawn(signature);
+    private void MarkDrawn()
+    {
+        Pacer.Drawn(signature);
+        TrimAfterChanges();
+    }
+
+    /// <summary>A few frames after a scene load or a resize (the old scene's textures and atlases freed), the C heap is trimmed.</summary>
+    private void TrimAfterChanges()
+    {
+        if (!ReferenceEquals(trimmedFor, CurrentScene) || Raylib.IsWindowResized())
+        {
+            trimmedFor = CurrentScene;
+            trimAfterFrames = 3;
+        }
+        if (trimAfterFrames > 0 && --trimAfterFrames == 0) NativeMemoryTrim.Now();
+    }
 
     /// <summary>What changes the picture without changing the scene: focus regained, a restore, a press or release.</summary>
     private bool WindowChanged()

@@ -5,17 +5,22 @@ using WordSearch.Runtime;
 namespace WordSearch.Desktop;
 
 /// <summary>
-/// GPU textures of the scene's pictures, uploaded once per picture object with their mipmaps; long-unused
-/// ones are freed. Once uploaded, a picture that can draw its pixels again lets go of them, so no CPU copy
-/// of what the GPU holds stays in memory.
+/// GPU textures of the scene's pictures, uploaded once per picture object with their mipmaps. Textures not
+/// drawn for <see cref="KeepUnusedSeconds"/> are freed, and so are those the first frame of a new scene does
+/// not draw (another language's title and ground, say), so that reloads do not pile them up. Once uploaded, a large picture that can draw its pixels again lets go of them, so no CPU
+/// copy of what the GPU holds stays in memory.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private const int SweepEveryFrames = 600;
+    public const double KeepUnusedSeconds = 10.0;
+    public const long ReleasePixelsAbove = 1 << 20;
 
     private readonly Dictionary<Picture, (Texture2D Texture, long LastUsed)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Picture> stale = new();
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private long frame;
+    private double lastSweep;
+    private Scene? lastScene;
 
     public Texture2D Get(Picture picture)
     {
@@ -25,7 +30,8 @@ internal sealed class TextureCache : IDisposable
             return entry.Texture;
         }
         var texture = Upload(picture);
-        picture.ReleasePixels();
+        // Small pictures keep their pixels: uploading them again after a sweep then draws nothing anew.
+        if (4L * picture.Width * picture.Height > ReleasePixelsAbove) picture.ReleasePixels();
         textures[picture] = (texture, frame);
         return texture;
     }
@@ -60,19 +66,39 @@ internal sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Called once a frame after drawing.</summary>
-    public void EndFrame()
+    /// <summary>Called after each drawn frame of <paramref name="scene"/>.</summary>
+    public void EndFrame(Scene scene)
     {
-        frame++;
-        if (frame % SweepEveryFrames != 0) return;
+        long drawn = frame++;
+        double now = clock.Elapsed.TotalSeconds;
+        if (!ReferenceEquals(scene, lastScene))
+        {
+            // A new scene: what its first frame did not draw goes (drawn frames are numbered, so "this frame" is exact).
+            lastScene = scene;
+            Sweep(entry => entry.LastUsed != drawn);
+            lastSweep = now;
+            return;
+        }
+        if (now - lastSweep < KeepUnusedSeconds) return;
+        // Ten seconds on, anything not drawn since the last sweep is stale.
+        long since = sweptAtFrame;
+        Sweep(entry => entry.LastUsed < since);
+        lastSweep = now;
+    }
+
+    private long sweptAtFrame;
+
+    private void Sweep(Func<(Texture2D Texture, long LastUsed), bool> isStale)
+    {
         foreach (var (picture, entry) in textures)
-            if (frame - entry.LastUsed > SweepEveryFrames) stale.Add(picture);
+            if (isStale(entry)) stale.Add(picture);
         foreach (var picture in stale)
         {
             Raylib.UnloadTexture(textures[picture].Texture);
             textures.Remove(picture);
         }
         stale.Clear();
+        sweptAtFrame = frame;
     }
 
     public void Dispose()
