@@ -34,7 +34,8 @@ public sealed partial class RaylibHost
         TrimAfterChanges();
     }
 
-    /// <summary>A few frames after a scene load or a resize (the old scene's textures and atlases freed), the C heap is trimmed.</summary>
+    /// <summary>A few frames after a scene load or a resize (the old scene's objects, textures and atlases let go), the managed
+    /// heap is compacted and the C heap trimmed, so that their memory goes back to the system rather than staying at its peak.</summary>
     private void TrimAfterChanges()
     {
         if (!ReferenceEquals(trimmedFor, CurrentScene) || Raylib.IsWindowResized())
@@ -42,7 +43,11 @@ public sealed partial class RaylibHost
             trimmedFor = CurrentScene;
             trimAfterFrames = 3;
         }
-        if (trimAfterFrames > 0 && --trimAfterFrames == 0) NativeMemoryTrim.Now();
+        if (trimAfterFrames > 0 && --trimAfterFrames == 0)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            NativeMemoryTrim.Now();
+        }
     }
 
     /// <summary>What changes the picture without changing the scene: focus regained, a restore, a press or release.</summary>

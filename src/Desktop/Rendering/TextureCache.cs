@@ -36,24 +36,40 @@ internal sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Uploads the picture with a mipmap chain made here: the driver's own mipmap generation costs a software
-    /// renderer tens of milliseconds the first time, more than the whole chain takes on the CPU.</summary>
-    private static unsafe Texture2D Upload(Picture picture)
+    private static Texture2D Upload(Picture picture) => UploadRgba(picture.Rgba, picture.Width, picture.Height);
+
+    /// <summary>Uploads RGBA pixels with a mipmap chain made here, filtered trilinear and clamped. The driver's own mipmap
+    /// generation costs a software renderer 80-120 ms the first time it runs, far more than the chain takes on the CPU.</summary>
+    public static Texture2D UploadRgba(ReadOnlySpan<byte> rgba, int width, int height) =>
+        UploadWithMipmaps(rgba, width, height, PixelFormat.UncompressedR8G8B8A8);
+
+    /// <summary>The same for a Raylib image of 8-bit RGBA or grey-and-alpha pixels (a font atlas, say); the image is left as it is.</summary>
+    public static unsafe Texture2D UploadWithMipmaps(in Raylib_cs.Image image)
     {
-        int levels = Mipmaps.Levels(picture.Width, picture.Height);
-        nuint bytes = (nuint)Mipmaps.ChainBytes(picture.Width, picture.Height);
+        int channels = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        if (image.Format is not (PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedR8G8B8A8) || image.Mipmaps != 1)
+            throw new ArgumentException($"an image of one level of 8-bit RGBA or grey and alpha is needed, not {image.Format}");
+        var pixels = new ReadOnlySpan<byte>(image.Data, channels * image.Width * image.Height);
+        return UploadWithMipmaps(pixels, image.Width, image.Height, image.Format);
+    }
+
+    private static unsafe Texture2D UploadWithMipmaps(ReadOnlySpan<byte> pixels, int width, int height, PixelFormat format)
+    {
+        int channels = format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        int levels = Mipmaps.Levels(width, height);
+        nuint bytes = (nuint)Mipmaps.ChainBytes(width, height, channels);
         byte* chain = (byte*)NativeMemory.Alloc(bytes);
         Texture2D texture;
         try
         {
-            Mipmaps.Build(picture.Rgba, picture.Width, picture.Height, new Span<byte>(chain, checked((int)bytes)));
+            Mipmaps.Build(pixels, width, height, new Span<byte>(chain, checked((int)bytes)), channels);
             var image = new Raylib_cs.Image
             {
                 Data = chain,
-                Width = picture.Width,
-                Height = picture.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = format,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
