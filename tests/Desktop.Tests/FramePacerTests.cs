@@ -158,6 +158,20 @@ public sealed class FramePacerTests
     [Fact]
     public void The_game_menu_left_alone_turns_its_music_pieces_at_their_length_while_hardly_drawn()
     {
+        // The game keeps its state in statics; the window tests' headless layout expects them as a process starts.
+        Controller.ResetProcessState();
+        try
+        {
+            MusicTurns();
+        }
+        finally
+        {
+            Controller.ResetProcessState();
+        }
+    }
+
+    private static void MusicTurns()
+    {
         var clock = new FakeClock();
         var pacer = clock.Pacer();
         var host = new HeadlessHost(RaylibHost.CanvasUnits, PreferenceStore.InMemory());
