@@ -42,6 +42,7 @@ Exec=wordsearch
 Icon=wordsearch
 Terminal=false
 Categories=Game;LogicGame;
+StartupWMClass=Word Search
 DESKTOP
         cat >"$out/install-desktop-entry.sh" <<'INSTALL'
 #!/bin/sh

@@ -27,6 +27,7 @@ public sealed class FramePacer
     private int windowRun, windowDrawn;
     private bool drawnThisFrame;
     private long inARow, notDrawn;
+    private bool forWindow;
 
     /// <param name="now">seconds on a monotonic clock</param>
     /// <param name="sleep">waits the given seconds</param>
@@ -41,7 +42,7 @@ public sealed class FramePacer
     public long FramesDrawn { get; private set; }
 
     /// <summary>With a value, lines are written through it: "frames drawn D of R" once a second, "frames drawn again at
-    /// frame F after N not drawn" when drawing resumes, and "frames drawn N in a row" when a run of drawn frames ends.</summary>
+    /// frame F after N not drawn" when drawing resumes, "frame F drawn for the window or a press", and "frames drawn N in a row" when a run of drawn frames ends.</summary>
     public Action<string>? Trace { get; set; }
 
     /// <summary>Starts a frame; returns its frame time: the time since the previous frame started (one tick for the first).</summary>
@@ -58,6 +59,7 @@ public sealed class FramePacer
     /// <summary>Whether this frame is drawn: the scene's look changed, the window changed, or the refresh is due.</summary>
     public bool ShouldDraw(ulong signature, bool windowChanged)
     {
+        forWindow = windowChanged;
         if (!drawnOnce || windowChanged || signature != lastDrawn) return true;
         return now() - lastDrawnAt >= RefreshSeconds;
     }
@@ -71,6 +73,7 @@ public sealed class FramePacer
         FramesDrawn++;
         windowDrawn++;
         drawnThisFrame = true;
+        if (forWindow) Trace?.Invoke($"frame {FramesRun} drawn for the window or a press");
         if (notDrawn >= 2) Trace?.Invoke($"frames drawn again at frame {FramesRun} after {notDrawn} not drawn");
         notDrawn = 0;
         inARow++;

@@ -24,7 +24,7 @@ public sealed partial class IdleWindowTests : IClassFixture<DisplayFixture>, IDi
     [GeneratedRegex(@"frames drawn (\d+) in a row$")]
     private static partial Regex InARow();
 
-    private const string Again = "frames drawn again at frame";
+    private const string ForPress = "drawn for the window or a press";
 
     /// <summary>Waits for the next "frames drawn D of R" line after the line at <paramref name="after"/>; returns its index, D and R.</summary>
     private static (int Index, int Drawn, int Run) NextSecond(GameWindow w, int after)
@@ -65,14 +65,14 @@ public sealed partial class IdleWindowTests : IClassFixture<DisplayFixture>, IDi
             Assert.True(s.Drawn <= 2, $"the still menu was drawn {s.Drawn} times of {s.Run} in a second");
         }
 
-        // The press shades the button: the frame that takes the press is drawn, after frames that were not.
+        // The press shades the button: the frame that takes the press (its trace line comes first) is drawn.
         int before = w.App.Lines.Length;
         w.Press(Layout.Centre("SettingsButton"));
         bool drawn = w.App.WaitFor(() =>
         {
             var lines = w.App.Lines;
             int down = Array.FindIndex(lines, before, l => l.Contains("ui: ") && l.Contains("pointer=down"));
-            return down >= 0 && Array.FindIndex(lines, down, l => l.Contains(Again)) == down + 1;
+            return down >= 0 && down + 1 < lines.Length && lines[down + 1].Contains(ForPress);
         });
         Assert.True(drawn, "the frame that took the press was not drawn as the next line after it:\n" + w.App.Output);
         w.Release();
@@ -101,7 +101,8 @@ public sealed partial class IdleWindowTests : IClassFixture<DisplayFixture>, IDi
         w.Release();
         w.WaitForUi("found=1/9", "selection=\"\"");
 
-        // The letters fly to the word panel for most of a second: one unbroken run of drawn frames covers it.
+        // The letters fly to the word panel for most of a second: an unbroken run of drawn frames covers it (about 50 at
+        // 60 frames a second; a still screen never draws two frames in a row, so 10 holds on a slow machine too).
         int longest = 0;
         bool ok = w.App.WaitFor(() =>
         {
@@ -110,7 +111,7 @@ public sealed partial class IdleWindowTests : IClassFixture<DisplayFixture>, IDi
                 var m = InARow().Match(line);
                 if (m.Success) longest = Math.Max(longest, int.Parse(m.Groups[1].Value));
             }
-            return longest >= 30;
+            return longest >= 10;
         });
         Assert.True(ok, $"the longest run of drawn frames after the word was found is {longest}:\n{w.App.Output}");
 
