@@ -29,7 +29,7 @@ public sealed class DisplayFixture : IDisposable
         }
         for (int n = 90; n < 190 && Display == null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (Taken(n)) continue;
             var p = Tools.StartQuiet(server, $":{n}", "-screen", "0", "1280x1100x24", "-nolisten", "tcp");
             var deadline = DateTime.UtcNow.AddSeconds(15);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
@@ -41,6 +41,25 @@ public sealed class DisplayFixture : IDisposable
             else Tools.Stop(p);
         }
         if (Display == null) Problem = "no display: Xvfb did not start on any display from :90 to :189";
+    }
+
+    /// <summary>Whether display <paramref name="n"/> is in use. A server that was killed leaves its lock and socket behind;
+    /// those of a process that is gone are cleared (as the server itself would), or every killed run would use up a display.</summary>
+    private static bool Taken(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return File.Exists(socket);
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && Directory.Exists($"/proc/{pid}")) return true;
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     public string? Display { get; }
