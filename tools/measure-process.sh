@@ -6,7 +6,7 @@
 #
 # --bare FOLDER  the bare-window project (default: ../shared/yardstick/bare-window, then /work/shared/yardstick/bare-window)
 # --player       also measure the player's build (tools/publish.sh linux-x64 output; built if missing)
-# --soak         instead: RSS of the game after its first minute, then after 100 scene reloads and
+# --soak         instead: RSS of the game (with --player: of the player's build) after its first minute, then after 100 scene reloads and
 #                100 resizes (driven by WORDSEARCH_SOAK, a hook only this script sets)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -87,7 +87,8 @@ game_args=(--no-audio --size 518x921)
 
 if [ $soak = 1 ]; then
     prefs=$(mktemp -d "$work/prefs.XXXX")
-    WORDSEARCH_SOAK=1 dotnet "$game_dll" "${game_args[@]}" --prefs-dir "$prefs" >"$work/soak.log" 2>&1 &
+    if [ $player = 1 ]; then soaked=("$published"); else soaked=(dotnet "$game_dll"); fi
+    WORDSEARCH_SOAK=1 "${soaked[@]}" "${game_args[@]}" --prefs-dir "$prefs" >"$work/soak.log" 2>&1 &
     pid=$!
     sleep 60
     first=$(rss_kb $pid)
