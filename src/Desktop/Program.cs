@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         var options = DesktopOptions.Parse(args);
         if (options.ShowHelp)
         {
@@ -29,6 +30,7 @@ public static class Program
         if (!options.Demo) WordSearch.Game.GameArt.PrepareInBackground();
         var preferences = PreferenceStore.Open(options.PrefsDir);
         using var host = new RaylibHost(preferences);
+        StartTrace.Mark("window opening");
         try
         {
             host.OpenWindow(options.Size, fonts);
@@ -38,13 +40,17 @@ public static class Program
             Log.Error($"The window cannot open: {e.Message}. The game ends.");
             return 1;
         }
+        StartTrace.Mark("window open");
+        host.DrawIcon(WordSearch.Game.AppIconArt.Build);
         // The game's start-up check names a missing sound device; the demo scene has no such check.
         bool checkedAtStart = GameScene != null && !options.Demo;
         host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: !checkedAtStart);
         // Silence asked for is not a missing device.
         host.AudioDeviceExpected = !options.NoAudio;
         if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameSounds.PrepareMusicInBackground();
+        StartTrace.Mark("audio");
         host.LoadScene(RegisterScenes(host, options.Demo));
+        StartTrace.Mark("scene loaded");
         if (options.TourFolder != null)
         {
             var tour = new ScreenshotTour(host, options.TourFolder);
@@ -53,6 +59,7 @@ public static class Program
         if (options.TraceUi)
         {
             var trace = new UiTrace(host);
+            host.Pacer.Trace = Log.Info;
             var inner = host.AfterFrame;
             host.AfterFrame = () =>
             {
@@ -60,6 +67,7 @@ public static class Program
                 return inner?.Invoke();
             };
         }
+        Soak.InstallIfAsked(host);
         host.Run(options.QuitAfterFrames, options.ScreenshotPath, options.ScreenshotFrame);
         return 0;
     }

@@ -9,7 +9,7 @@ namespace WordSearch.Desktop;
 /// A scene host in a Raylib window: portrait, resizable, the canvas letterboxed into it. Each frame
 /// feeds the mouse to the pointer, runs the scene's frame and draws it.
 /// </summary>
-public sealed class RaylibHost : SceneHost, IDisposable
+public sealed partial class RaylibHost : SceneHost, IDisposable
 {
     public static readonly Vector2 CanvasUnits = new(1080f, 1920f);
     public const string WindowTitle = "Word Search";
@@ -50,10 +50,12 @@ public sealed class RaylibHost : SceneHost, IDisposable
         var (w, h) = WindowSize.BeforeOpening(size ?? (562, 1000));
         Raylib.InitWindow(w, h, WindowTitle);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
+        StartTrace.Mark("window made");
         windowOpen = true;
         Screenshots.DivertLibraryCapture();
         Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
-        Raylib.SetTargetFPS(60);
+        // The frame pacer keeps the rate, drawn frames or not.
+        Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (size == null) FitToMonitor();
         else WindowSize.HoldToScreen(size.Value);
@@ -62,6 +64,7 @@ public sealed class RaylibHost : SceneHost, IDisposable
         float scale = CurrentLetterbox().Scale * (dpi0 > 0 ? dpi0 : 1f);
         var prepared = preparedFonts?.Result;
         if (prepared == null || PixelSizeWrong(prepared.PixelSize, scale)) prepared = FontAtlas.Prepare(FontAtlas.PixelSizeFor(scale));
+        StartTrace.Mark("glyphs ready");
         fonts = FontAtlas.Create(prepared!);
         renderer = new SceneRenderer(fonts);
         var dpi = Raylib.GetWindowScaleDPI();
@@ -94,24 +97,35 @@ public sealed class RaylibHost : SceneHost, IDisposable
         while (!Raylib.WindowShouldClose() && !QuitRequested)
         {
             FramesRun++;
+            float frameTime = Pacer.BeginFrame();
             // A window grown beyond the screen is shrunk back before anything is drawn at its size.
             bool resized = Raylib.IsWindowResized() && !WindowSize.HoldToScreen();
             var box = CurrentLetterbox();
             if (resized) FitFontsToWindow(box);
             input.Update(box);
-            Frame(MathF.Min(Raylib.GetFrameTime(), Clock.MaxDeltaTime));
+            Frame(MathF.Min(frameTime, Clock.MaxDeltaTime));
             var scripted = AfterFrame?.Invoke();
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
-            DrawCanvas(box);
-            if (scripted != null) Screenshots.Save(scripted);
-            if (Screenshots.KeyPressed()) Screenshots.Save(screenshotPath ?? Screenshots.PicturePath());
-            else if (screenshotPath != null && FramesRun == screenshotFrame) Screenshots.Save(screenshotPath);
-            bool f12 = Raylib.IsKeyDown(KeyboardKey.F12);
-            Raylib.EndDrawing();
-            if (f12 || Raylib.IsKeyDown(KeyboardKey.F12)) Screenshots.DiscardLibraryCapture();
-            if (FramesRun == 1) LogFirstFrame();
+            // Drawn only when something shows a change; otherwise the input is polled and the frame sleeps out its tick.
+            bool keyShot = Screenshots.KeyPressed();
+            bool shotDue = scripted != null || keyShot || (screenshotPath != null && FramesRun == screenshotFrame);
+            if (ShouldDraw(resized || shotDue))
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(BarColor);
+                DrawCanvas(box);
+                if (scripted != null) Screenshots.Save(scripted);
+                if (keyShot) Screenshots.Save(screenshotPath ?? Screenshots.PicturePath());
+                else if (screenshotPath != null && FramesRun == screenshotFrame) Screenshots.Save(screenshotPath);
+                bool f12 = Raylib.IsKeyDown(KeyboardKey.F12);
+                Raylib.EndDrawing();
+                if (f12 || Raylib.IsKeyDown(KeyboardKey.F12)) Screenshots.DiscardLibraryCapture();
+                MarkDrawn();
+                if (FramesRun == 1) LogFirstFrame();
+                if (FramesRun <= 2) StartTrace.Mark($"frame {FramesRun} drawn");
+            }
+            else Raylib.PollInputEvents();
+            Pacer.EndFrame();
 
             if (quitAfterFrames > 0 && FramesRun >= quitAfterFrames) break;
         }

@@ -28,7 +28,7 @@ public sealed class SceneRenderer : IDisposable
         DrawObject(scene.Root, scene.Root.LocalMatrix * box.CanvasToWindow);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        textures.EndFrame();
+        textures.EndFrame(scene);
     }
 
     private void DrawObject(SceneObject o, in Matrix3x2 world)

@@ -45,14 +45,7 @@ internal static class Shapes
             px[i] = px[i + 1] = px[i + 2] = 255;
             px[i + 3] = (byte)MathF.Round(a * 255f);
         }
-        fixed (byte* data = px)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            disc = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref disc);
-        Raylib.SetTextureFilter(disc, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(disc, TextureWrap.Clamp);
+        disc = TextureCache.UploadRgba(px, DiscSize, DiscSize);
         return disc;
     }
 

@@ -116,7 +116,7 @@ internal sealed class PreferenceDocument
             else result.Members.Add(m);
         }
         foreach (var (k, v) in changes)
-            if (placed.Add(k)) result.Members.Add(new Member(k, JsonSerializer.SerializeToUtf8Bytes(k), Number(v)));
+            if (placed.Add(k)) result.Members.Add(new Member(k, Quoted(k), Number(v)));
         return result;
     }
 
@@ -133,6 +133,14 @@ internal sealed class PreferenceDocument
         }
         o.Write(Members.Count == 0 ? "}\n"u8 : "\n}\n"u8);
         return o.ToArray();
+    }
+
+    // Written without reflection, so that an ahead-of-time compiled build writes keys too.
+    private static byte[] Quoted(string key)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer)) json.WriteStringValue(key);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private static byte[] Number(int v) => Encoding.ASCII.GetBytes(v.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Security.Cryptography;
 
 namespace WordSearch.Runtime;
 
@@ -71,17 +70,13 @@ public sealed class RandomGenerator
     public float NextFloat() => (NextUInt() >> 8) * (1f / 16777216f);
 }
 
-/// <summary>Process-wide source of seeds for new generator objects, seeded from the system's random bytes.</summary>
+/// <summary>Process-wide source of seeds for new generator objects, seeded from the system's random source.</summary>
 public static class SeedSource
 {
     private static ulong state = InitialState();
 
-    private static ulong InitialState()
-    {
-        Span<byte> bytes = stackalloc byte[8];
-        RandomNumberGenerator.Fill(bytes);
-        return BitConverter.ToUInt64(bytes);
-    }
+    // Random.Shared is seeded from the system without loading a cryptography library (3 MB and a few milliseconds at start).
+    private static ulong InitialState() => (ulong)Random.Shared.NextInt64() ^ ((ulong)Random.Shared.Next() << 63);
 
     public static ulong NextSeed()
     {

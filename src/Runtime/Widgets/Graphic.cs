@@ -28,7 +28,8 @@ public sealed class Material
 /// first use: the size is known up front, the pixels are made when something first asks for them.</summary>
 public sealed class Picture
 {
-    private readonly Lazy<byte[]> rgba;
+    private Lazy<byte[]> rgba;
+    private readonly Func<Lazy<byte[]>>? remake;
 
     public Picture(string name, int width, int height, byte[] rgba)
     {
@@ -45,12 +46,13 @@ public sealed class Picture
         Name = name;
         Width = width;
         Height = height;
-        rgba = new Lazy<byte[]>(() =>
+        remake = () => new Lazy<byte[]>(() =>
         {
             var px = render();
             if (px.Length != width * height * 4) throw new InvalidOperationException($"picture '{name}' drew {px.Length} bytes for {width}x{height}");
             return px;
         });
+        rgba = remake();
     }
 
     public string Name { get; }
@@ -58,6 +60,13 @@ public sealed class Picture
     public int Height { get; }
     public byte[] Rgba => rgba.Value;
     public bool IsRendered => rgba.IsValueCreated;
+
+    /// <summary>Lets go of the pixels of a picture that can draw them again (a host that has uploaded them keeps no copy);
+    /// the next read draws them anew. Pixels given up front are kept.</summary>
+    public void ReleasePixels()
+    {
+        if (remake != null && rgba.IsValueCreated) rgba = remake();
+    }
 
     public override string ToString() => Name;
 }

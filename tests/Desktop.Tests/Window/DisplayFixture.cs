@@ -29,7 +29,7 @@ public sealed class DisplayFixture : IDisposable
         }
         for (int n = 90; n < 190 && Display == null; n++)
         {
-            if (InUse(n)) continue;
+            if (Taken(n)) continue;
             var p = Tools.StartQuiet(server, $":{n}", "-screen", "0", "1280x1100x24", "-nolisten", "tcp");
             var deadline = DateTime.UtcNow.AddSeconds(15);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
@@ -43,21 +43,20 @@ public sealed class DisplayFixture : IDisposable
         if (Display == null) Problem = "no display: Xvfb did not start on any display from :90 to :189";
     }
 
-    /// <summary>Whether an X server holds display <paramref name="n"/>. A lock left by a server that was killed
-    /// (its process gone) does not count: a new server takes it over.</summary>
-    private static bool InUse(int n)
+    /// <summary>Whether display <paramref name="n"/> is in use. A server that was killed leaves its lock and socket behind;
+    /// those of a process that is gone are cleared (as the server itself would), or every killed run would use up a display.</summary>
+    private static bool Taken(int n)
     {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return File.Exists(socket);
         try
         {
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && Directory.Exists($"/proc/{pid}")) return true;
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return false;
         }
-        catch (IOException)
-        {
-            return true;
-        }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return true;
         }

@@ -50,7 +50,7 @@ internal static class LogoArt
         return u - Gap;
     }
 
-    private static void DrawTile(ArtCanvas canvas, Vector2 centre, Vector2 half, float tilt, Color face, char? letter, GlyphRasterizer? font)
+    internal static void DrawTile(ArtCanvas canvas, Vector2 centre, Vector2 half, float tilt, Color face, char? letter, GlyphRasterizer? font)
     {
         var job = new TileJob(canvas, centre, half, tilt, face);
         if (job.X1 <= job.X0 || job.Y1 <= job.Y0) return;

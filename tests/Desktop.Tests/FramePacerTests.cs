@@ -1,0 +1,200 @@
+using WordSearch.Game;
+using WordSearch.Runtime;
+
+namespace WordSearch.Desktop.Tests;
+
+/// <summary>The pacer on a simulated clock: frames keep their rate and their frame times whether drawn or not.</summary>
+public sealed class FramePacerTests
+{
+    /// <summary>A clock that moves only when the pacer sleeps or a frame "works".</summary>
+    private sealed class FakeClock
+    {
+        public double Now;
+        public FramePacer Pacer() => new(() => Now, s => Now += s);
+    }
+
+    /// <summary>Runs a host's frames as the window does, drawing only what the pacer asks for.</summary>
+    private static void Run(SceneHost host, FramePacer pacer, FakeClock clock, int frames, double workSeconds = 0.001)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            host.Frame(MathF.Min(pacer.BeginFrame(), host.Clock.MaxDeltaTime));
+            clock.Now += workSeconds;
+            var signature = SceneSignature.Of(host.CurrentScene);
+            if (pacer.ShouldDraw(signature, windowChanged: false)) pacer.Drawn(signature);
+            pacer.EndFrame();
+        }
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Frames, Wakes;
+
+        protected override void OnStart() => StartRoutine(Ticks());
+
+        protected override void OnFrame() => Frames++;
+
+        private IEnumerator<Wait?> Ticks()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.5);
+                Wakes++;
+            }
+        }
+    }
+
+    private static (HeadlessHost Host, Counter Counter, SceneObject Box) StillScene()
+    {
+        var host = new HeadlessHost(RaylibHost.CanvasUnits, PreferenceStore.InMemory());
+        Counter counter = null!;
+        SceneObject box = null!;
+        host.RegisterScene("still", scene =>
+        {
+            box = new SceneObject("box");
+            box.AddComponent<WordSearch.Runtime.Image>().color = Color.White;
+            box.SetParent(scene.Root, keepWorld: false);
+            counter = box.AddComponent<Counter>();
+        });
+        host.LoadScene("still");
+        return (host, counter, box);
+    }
+
+    [Fact]
+    public void A_still_scene_runs_every_frame_step_and_routine_wait_at_sixty_a_second_but_is_drawn_about_once_a_second()
+    {
+        var clock = new FakeClock();
+        var pacer = clock.Pacer();
+        var (host, counter, _) = StillScene();
+
+        Run(host, pacer, clock, 600);
+
+        Assert.Equal(600, pacer.FramesRun);
+        Assert.Equal(600, counter.Frames);
+        Assert.Equal(10.0, host.Clock.Time, 3);
+        Assert.Equal(10.0, clock.Now, 2);
+        Assert.InRange(counter.Wakes, 19, 20);
+        // The first frame, then the refresh once a second.
+        Assert.InRange(pacer.FramesDrawn, 10, 11);
+    }
+
+    [Fact]
+    public void A_change_is_drawn_in_the_frame_that_makes_it_and_a_moving_object_is_drawn_every_frame()
+    {
+        var clock = new FakeClock();
+        var pacer = clock.Pacer();
+        var (host, _, box) = StillScene();
+        Run(host, pacer, clock, 120);
+        long before = pacer.FramesDrawn;
+
+        // Each case changes one thing the renderer shows.
+        var changes = new Action[]
+        {
+            () => box.AnchoredPosition += new System.Numerics.Vector2(1f, 0f),
+            () => box.Rotation += 0.1f,
+            () => box.LocalScale *= 1.1f,
+            () => box.GetComponent<WordSearch.Runtime.Image>()!.color = new Color(0.5f, 0.5f, 0.5f),
+            () => box.GetComponent<WordSearch.Runtime.Image>()!.CornerRadius = 9f,
+            () => box.SetActive(false),
+            () => box.SetActive(true),
+            () => box.AddComponent<Label>().Text = "A",
+            () => box.GetComponent<Label>()!.Text = "B",
+        };
+        foreach (var change in changes)
+        {
+            change();
+            long drawn = pacer.FramesDrawn;
+            Run(host, pacer, clock, 1);
+            Assert.Equal(drawn + 1, pacer.FramesDrawn);
+        }
+
+        // Moving: every frame drawn, at the same rate.
+        long start = pacer.FramesDrawn;
+        for (int i = 0; i < 60; i++)
+        {
+            box.Rotation += 0.01f;
+            Run(host, pacer, clock, 1);
+        }
+        Assert.Equal(start + 60, pacer.FramesDrawn);
+        Assert.True(pacer.FramesDrawn - before >= changes.Length + 60);
+    }
+
+    [Theory]
+    // Work per frame (s), frames, expected frame time each (s).
+    [InlineData(0.001, 60, 1.0 / 60)]
+    [InlineData(0.010, 60, 1.0 / 60)]
+    // A frame longer than a tick is not followed by a hurry of short ones: the ticks move on.
+    [InlineData(0.050, 20, 0.050)]
+    public void Frame_times_are_the_time_between_frame_starts(double work, int frames, double expected)
+    {
+        var clock = new FakeClock();
+        var pacer = clock.Pacer();
+        pacer.BeginFrame();
+        clock.Now += work;
+        pacer.EndFrame();
+        for (int i = 0; i < frames; i++)
+        {
+            float dt = pacer.BeginFrame();
+            Assert.Equal(expected, dt, 3);
+            clock.Now += work;
+            pacer.EndFrame();
+        }
+    }
+
+    [Fact]
+    public void A_changed_window_is_drawn_even_when_the_scene_is_the_same()
+    {
+        var clock = new FakeClock();
+        var pacer = clock.Pacer();
+        Assert.True(pacer.ShouldDraw(7, windowChanged: false)); // nothing drawn yet
+        pacer.Drawn(7);
+        Assert.False(pacer.ShouldDraw(7, windowChanged: false));
+        Assert.True(pacer.ShouldDraw(7, windowChanged: true));
+        Assert.True(pacer.ShouldDraw(8, windowChanged: false));
+        clock.Now += FramePacer.RefreshSeconds;
+        Assert.True(pacer.ShouldDraw(7, windowChanged: false));
+    }
+
+    [Fact]
+    public void The_game_menu_left_alone_turns_its_music_pieces_at_their_length_while_hardly_drawn()
+    {
+        // The game keeps its state in statics; the window tests' headless layout expects them as a process starts.
+        Controller.ResetProcessState();
+        try
+        {
+            MusicTurns();
+        }
+        finally
+        {
+            Controller.ResetProcessState();
+        }
+    }
+
+    private static void MusicTurns()
+    {
+        var clock = new FakeClock();
+        var pacer = clock.Pacer();
+        var host = new HeadlessHost(RaylibHost.CanvasUnits, PreferenceStore.InMemory());
+        host.LoadScene(Program.RegisterScenes(host, demo: false));
+        var source = host.CurrentScene!.Root.GetComponentInChildren<Controller>()!.Owner.GetComponent<AudioSource>()!;
+
+        var starts = new List<(double Time, AudioClip Clip)>();
+        AudioClip? playing = null;
+        bool wasPlaying = false;
+        const int seconds = 900;
+        for (int frame = 0; frame < seconds * 60 && starts.Count < 4; frame++)
+        {
+            Run(host, pacer, clock, 1);
+            // A new piece starts when the clip changes or the same one is played again after it ended.
+            if (source.isPlaying && (source.clip != playing || !wasPlaying)) starts.Add((host.Clock.Time, source.clip!));
+            playing = source.clip;
+            wasPlaying = source.isPlaying;
+        }
+
+        Assert.True(starts.Count >= 4, $"only {starts.Count} pieces started in {seconds} s");
+        for (int i = 1; i < starts.Count; i++)
+            Assert.Equal(starts[i - 1].Clip.Length, starts[i].Time - starts[i - 1].Time, 1);
+        // The menu stands still: about one drawing a second of the time run.
+        Assert.InRange(pacer.FramesDrawn, 1, (long)(clock.Now * 1.1) + 5);
+    }
+}

@@ -1,0 +1,36 @@
+using WordSearch.Runtime;
+
+namespace WordSearch.Runtime.Tests;
+
+public class PictureTests
+{
+    [Fact]
+    public void A_drawn_picture_lets_go_of_its_pixels_and_draws_them_again_when_next_read()
+    {
+        int draws = 0;
+        var p = new Picture("drawn", 2, 1, () =>
+        {
+            draws++;
+            return new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 };
+        });
+        p.ReleasePixels(); // nothing drawn yet: nothing to let go
+        Assert.False(p.IsRendered);
+        Assert.Equal(8, p.Rgba.Length);
+        Assert.Equal(1, draws);
+
+        p.ReleasePixels();
+        Assert.False(p.IsRendered);
+        Assert.Equal(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, p.Rgba);
+        Assert.Equal(2, draws);
+    }
+
+    [Fact]
+    public void Pixels_given_up_front_are_kept()
+    {
+        var pixels = new byte[] { 9, 9, 9, 9 };
+        var p = new Picture("given", 1, 1, pixels);
+        p.ReleasePixels();
+        Assert.True(p.IsRendered);
+        Assert.Same(pixels, p.Rgba);
+    }
+}
