@@ -173,7 +173,7 @@ public sealed unsafe class FontAtlas : IDisposable
                     Data = data, Width = file.Width, Height = file.Height, Mipmaps = 1,
                     Format = PixelFormat.UncompressedGrayAlpha,
                 };
-                texture = Raylib.LoadTextureFromImage(image);
+                texture = TextureCache.UploadWithMipmaps(image);
             }
             var font = new Font
             {
@@ -184,9 +184,6 @@ public sealed unsafe class FontAtlas : IDisposable
                 Recs = recs,
                 Texture = texture,
             };
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
             byPath[path] = font;
             owned.Add(font);
         }
