@@ -21,7 +21,7 @@ public static class FrameAllocations
             {
                 s.Host.Frame(GameSession.FrameTime);
                 run++;
-                if (state != ScreenState.Steady && state != ScreenState.Hint && GameSession.CopiesFlying() == 0) break;
+                if (state != ScreenState.Steady && state != ScreenState.Hint && s.CopiesFlying() == 0) break;
             }
             double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
@@ -33,7 +33,7 @@ public static class FrameAllocations
     public static void AfterFoundWord(int frames)
     {
         var s = ScreenStates.Open(ScreenState.Copies);
-        while (GameSession.CopiesFlying() > 0) s.Host.Frame(GameSession.FrameTime);
+        while (s.CopiesFlying() > 0) s.Host.Frame(GameSession.FrameTime);
         s.Frames(2);
         ScreenStates.Check(ScreenState.Steady, s);
         long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -47,7 +47,7 @@ public static class FrameAllocations
     {
         var s = ScreenStates.Open(ScreenState.Copies);
         int n = 0;
-        while (GameSession.CopiesFlying() > 0 && n < 10_000) { s.Host.Frame(GameSession.FrameTime); n++; }
+        while (s.CopiesFlying() > 0 && n < 10_000) { s.Host.Frame(GameSession.FrameTime); n++; }
         Console.WriteLine($"copies of the longest word fly for {n} frames");
     }
 }

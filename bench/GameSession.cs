@@ -1,65 +1,53 @@
-using System.Numerics;
 using WordSearch.Game;
 using WordSearch.Runtime;
+using WordSearch.Testing;
 
 namespace WordSearch.Bench;
 
 /// <summary>
-/// The real "Game Scene" in a headless host with preferences kept in memory, driven by pointer
-/// events aimed at the objects' centres, as a player would drive it.
+/// The shared game driver with preferences kept in memory and the frame time the benchmarks step.
 /// </summary>
 public sealed class GameSession
 {
-    public static readonly Vector2 Canvas = new(1080, 1920);
     public const float FrameTime = 1f / 60f;
 
-    public GameSession(int language, int level, ulong seed = 12345)
+    public GameSession(int language, int level, ulong seed = GameDriver.DefaultSeed)
     {
         Log.WriteToConsole = false;
-        GameRandom.Reset(seed);
-        SeedSource.Reset(seed * 31 + 7);
-        // Every session starts as a fresh process would: menu first, no earlier level finished.
-        Controller.ResetProcessState();
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt(PreferenceKeys.Language, language);
         prefs.SetInt(Languages.All[language].LevelKey, level);
-        Host = new HeadlessHost(Canvas, prefs) { StepTime = FrameTime };
-        GameScene.Register(Host);
+        // Every session starts as a fresh process would: menu first, no earlier level finished.
+        Driver = new GameDriver(prefs, seed);
+        Host.StepTime = FrameTime;
     }
 
-    public HeadlessHost Host { get; }
+    public GameDriver Driver { get; }
 
-    public Scene Scene => Host.CurrentScene!;
+    public HeadlessHost Host => Driver.Host;
 
-    public Level CurrentLevel => Level.levelList[Controller.level];
+    public Scene Scene => Driver.Scene;
 
-    public SceneObject Find(string name) => Scene.Root.Find(name) ?? throw new InvalidOperationException($"no object named {name}");
+    public Level CurrentLevel => Driver.CurrentLevel;
 
     /// <summary>Loads the scene (build and start-up) and runs its first frame.</summary>
     public GameSession Start()
     {
-        Host.LoadScene(GameScene.Name);
-        Host.Run(1);
+        Driver.Start();
         return this;
     }
 
     /// <summary>From the menu to the fully grown game screen.</summary>
     public GameSession Play()
     {
-        Host.Click(Find("PlayButton"));
-        if (Host.RunUntil(() => !Controller.block, 2000) < 0) throw new InvalidOperationException("the game screen never opened");
+        Driver.Play();
         return this;
     }
 
     /// <summary>Drags over a word from its first cell to its last, as the hint search reads it.</summary>
     public void FindWord(Word w)
     {
-        var cells = Controller.FindWordInGrid(w, CurrentLevel.chars, CurrentLevel.colRowSize)
-            ?? throw new InvalidOperationException($"{w.word} is not in the grid");
-        var tiles = Controller.letterList;
-        Host.Press(tiles[cells[0]]);
-        for (int i = 1; i < cells.Count; i++) Host.MoveTo(tiles[cells[i]]);
-        Host.ReleaseAt(tiles[cells[^1]]);
+        Driver.FindWord(w);
         if (!w.isFound) throw new InvalidOperationException($"dragging {w.word} did not find it");
     }
 
@@ -69,18 +57,12 @@ public sealed class GameSession
 
     public void ClickHint()
     {
-        Host.Click(Find("HintButton"));
-        if (!Controller.helpAnimationPlaying) throw new InvalidOperationException("the hint did not start");
+        Driver.Click("HintButton");
+        if (!Driver.View.HintRunning) throw new InvalidOperationException("the hint did not start");
     }
 
     /// <summary>Copies of found letters still on their way to the word panel.</summary>
-    public static int CopiesFlying()
-    {
-        int n = 0;
-        foreach (var o in Controller.allFoundLetterList)
-            if (o.IsAlive && o.GetComponent<FoundLetter>() is { move: true }) n++;
-        return n;
-    }
+    public int CopiesFlying() => Driver.View.LettersFlying;
 
     public int Frames(int count)
     {
@@ -120,10 +102,9 @@ public static class ScreenStates
     /// <summary>Throws unless the screen is (still) in <paramref name="state"/>.</summary>
     public static void Check(ScreenState state, GameSession s)
     {
-        var c = s.Scene.Root.GetComponentInChildren<Controller>()!;
-        if (c.AnyTransition) throw new InvalidOperationException("a screen transition is still running");
-        bool hint = Controller.helpAnimationPlaying;
-        bool copies = GameSession.CopiesFlying() > 0;
+        if (s.Driver.View.Moving) throw new InvalidOperationException("a screen transition is still running");
+        bool hint = s.Driver.View.HintRunning;
+        bool copies = s.CopiesFlying() > 0;
         bool wantHint = state is ScreenState.Hint or ScreenState.HintAndCopies;
         bool wantCopies = state is ScreenState.Copies or ScreenState.HintAndCopies;
         if (hint != wantHint || copies != wantCopies)

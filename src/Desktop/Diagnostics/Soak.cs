@@ -1,4 +1,5 @@
 using Raylib_cs;
+using WordSearch.Game;
 using WordSearch.Runtime;
 
 namespace WordSearch.Desktop;
@@ -36,7 +37,7 @@ internal sealed class Soak
         if (frames < WarmFrames || step >= Steps || (frames - WarmFrames) % StepFrames != 0) return;
         if (step % 2 == 0)
         {
-            host.Preferences.SetInt("language", step / 2 % 6);
+            host.Preferences.SetInt(PreferenceKeys.Language, step / 2 % Languages.All.Count);
             host.RequestSceneLoad(Program.GameSceneName);
         }
         else

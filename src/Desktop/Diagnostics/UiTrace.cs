@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using WordSearch.Game;
 using WordSearch.Runtime;
@@ -14,52 +13,58 @@ namespace WordSearch.Desktop;
 internal sealed class UiTrace
 {
     private readonly SceneHost host;
+    private readonly GameStateView game;
     private readonly StringBuilder line = new();
     private string last = "";
 
     public UiTrace(SceneHost host)
     {
         this.host = host;
+        game = new GameStateView(host);
     }
 
     public void AfterFrame()
     {
-        var c = host.CurrentScene?.Root.GetComponentInChildren<Controller>();
-        if (c == null || Level.levelList.Count == 0) return;
-        Describe(c);
+        if (!game.IsRunning) return;
+        Describe();
         var now = line.ToString();
         if (now == last) return;
         last = now;
         Log.Info("ui: " + now);
     }
 
-    private void Describe(Controller c)
+    private void Describe()
     {
-        bool menu = c.playButton.ActiveInHierarchy, game = c.lettersFrame.ActiveInHierarchy;
-        string screen = menu && game ? "menu+game" : menu ? "menu" : game ? "game" : "none";
-        var (name, dialog) =
-            c.settings.ActiveSelf ? ("settings", c.settings) :
-            c.exitGame.ActiveSelf ? ("quit", c.exitGame) :
-            c.middleAd.ActiveSelf ? ("unlock-middle", c.middleAd) :
-            c.hardAd.ActiveSelf ? ("unlock-hard", c.hardAd) :
-            c.levelComplete.ActiveSelf ? ("level-complete", c.levelComplete) : ("none", null);
-        bool moving = c.AnyTransition || host.SceneLoadPending ||
-            (dialog != null && !Approx.Equal(dialog.LocalScale, Vector3.One));
-        var words = Level.levelList[Controller.level].words;
+        string screen = game.Screen switch
+        {
+            GameScreen.MenuAndGame => "menu+game",
+            GameScreen.Menu => "menu",
+            GameScreen.Game => "game",
+            _ => "none",
+        };
+        string dialog = game.Dialog switch
+        {
+            GameDialog.Settings => "settings",
+            GameDialog.Quit => "quit",
+            GameDialog.UnlockMiddle => "unlock-middle",
+            GameDialog.UnlockHard => "unlock-hard",
+            GameDialog.LevelComplete => "level-complete",
+            _ => "none",
+        };
 
         line.Clear()
             .Append("screen=").Append(screen)
-            .Append(" dialog=").Append(name)
-            .Append(" moving=").Append(moving ? "yes" : "no")
-            .Append(" blocked=").Append(Controller.block ? "yes" : "no")
+            .Append(" dialog=").Append(dialog)
+            .Append(" moving=").Append(game.Moving ? "yes" : "no")
+            .Append(" blocked=").Append(game.Blocked ? "yes" : "no")
             .Append(" pointer=").Append(host.Input.IsDown ? "down" : "up")
-            .Append(" selection=\"").Append(Letter.SelectionString).Append('"')
-            .Append(" shaking=").Append(c.selectedLettersFrame.GetComponent<SelectedLetters>()?.shake == true ? "yes" : "no")
-            .Append(" found=").Append(words.Count(w => w.isFound)).Append('/').Append(words.Count)
-            .Append(" language=").Append(Controller.language)
-            .Append(" level=").Append(Controller.level)
-            .Append(" difficulty=").Append(Controller.difficulty)
-            .Append(" sound=").Append(c.soundToggle.IsOn ? "on" : "off")
-            .Append(" music=").Append(c.musicToggle.IsOn ? "on" : "off");
+            .Append(" selection=\"").Append(game.Selection).Append('"')
+            .Append(" shaking=").Append(game.SelectionShaking ? "yes" : "no")
+            .Append(" found=").Append(game.WordsFound).Append('/').Append(game.WordCount)
+            .Append(" language=").Append(game.Language)
+            .Append(" level=").Append(game.LevelIndex)
+            .Append(" difficulty=").Append(game.Difficulty)
+            .Append(" sound=").Append(game.SoundOn ? "on" : "off")
+            .Append(" music=").Append(game.MusicOn ? "on" : "off");
     }
 }

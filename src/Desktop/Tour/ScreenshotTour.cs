@@ -12,12 +12,14 @@ namespace WordSearch.Desktop;
 internal sealed class ScreenshotTour
 {
     private readonly RaylibHost host;
+    private readonly GameStateView game;
     private readonly string folder;
     private readonly IEnumerator<string?> steps;
 
     public ScreenshotTour(RaylibHost host, string folder)
     {
         this.host = host;
+        game = new GameStateView(host);
         this.folder = folder;
         steps = Steps().GetEnumerator();
     }
@@ -33,7 +35,8 @@ internal sealed class ScreenshotTour
         return steps.Current == null ? null : Path.Combine(folder, steps.Current + ".png");
     }
 
-    private Controller Controller => host.CurrentScene!.Root.GetComponentInChildren<Controller>()!;
+    private SceneObject Find(string name) =>
+        host.CurrentScene!.Root.Find(name) ?? throw new InvalidOperationException($"the game scene has no {name}");
 
     private IEnumerable<string?> Steps()
     {
@@ -50,21 +53,21 @@ internal sealed class ScreenshotTour
         {
             prefs.SetInt(PreferenceKeys.Language, language);
             foreach (var s in Reload(10)) yield return s;
-            foreach (var s in Dialog("SettingsButton", Controller.settings)) yield return s;
+            foreach (var s in Dialog("SettingsButton", GameDialog.Settings)) yield return s;
             yield return $"dialog-settings-{Languages.All[language].Code}";
-            foreach (var s in CloseDialog("CloseSettingsButton", Controller.settings)) yield return s;
+            foreach (var s in CloseDialog("Settings", "CloseSettingsButton")) yield return s;
         }
 
         prefs.SetInt(Languages.English.LevelKey, 0);
-        foreach (var s in Dialog("ExitButton", Controller.exitGame)) yield return s;
+        foreach (var s in Dialog("ExitButton", GameDialog.Quit)) yield return s;
         yield return "dialog-quit";
-        foreach (var s in CloseDialog("ExitGameNoButton", Controller.exitGame)) yield return s;
-        foreach (var s in Dialog("MiddleButton", Controller.middleAd)) yield return s;
+        foreach (var s in CloseDialog("ExitGame", "ExitGameNoButton")) yield return s;
+        foreach (var s in Dialog("MiddleButton", GameDialog.UnlockMiddle)) yield return s;
         yield return "dialog-unlock-middle";
-        foreach (var s in CloseDialog("CancelButton", Controller.middleAd)) yield return s;
-        foreach (var s in Dialog("HardButton", Controller.hardAd)) yield return s;
+        foreach (var s in CloseDialog("MiddleAd", "CancelButton")) yield return s;
+        foreach (var s in Dialog("HardButton", GameDialog.UnlockHard)) yield return s;
         yield return "dialog-unlock-hard";
-        foreach (var s in CloseDialog("CancelButton", Controller.hardAd)) yield return s;
+        foreach (var s in CloseDialog("HardAd", "CancelButton")) yield return s;
 
         // Side 6 with three words found and a hint running.
         foreach (var s in PlayLevel(found: 3, hint: true)) yield return s;
@@ -80,7 +83,7 @@ internal sealed class ScreenshotTour
         foreach (var s in PlayLevel(found: 4, hint: true)) yield return s;
         yield return "game-side11-hard";
         // The bubble with the letters of a long drag so far.
-        var longest = Level.levelList[Controller.level].words.Where(w => !w.isFound).OrderByDescending(w => w.word.Length).First();
+        var longest = game.CurrentLevel.words.Where(w => !w.isFound).OrderByDescending(w => w.word.Length).First();
         foreach (var s in Drag(longest, hold: true)) yield return s;
         yield return "game-selection";
         host.Input.Up(host.Input.Position);
@@ -122,8 +125,7 @@ internal sealed class ScreenshotTour
 
     private IEnumerable<string?> Reload(int settle)
     {
-        Controller.MarkFreshStart();
-        host.RequestSceneLoad(Controller.SceneName);
+        Controller.ReloadFromMenu(host);
         yield return null;
         foreach (var s in Wait(settle)) yield return s;
     }
@@ -144,42 +146,40 @@ internal sealed class ScreenshotTour
         Raylib_cs.Raylib.SetMousePosition((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
     }
 
-    private IEnumerable<string?> Dialog(string opener, SceneObject dialog)
+    private IEnumerable<string?> Dialog(string opener, GameDialog dialog)
     {
-        Click(host.CurrentScene!.Root.Find(opener)!);
-        while (!Approx.Equal(dialog.LocalScale, Vector3.One)) yield return null;
+        Click(Find(opener));
+        while (game.Dialog != dialog || game.Moving) yield return null;
         foreach (var s in Wait(5)) yield return s;
     }
 
-    private IEnumerable<string?> CloseDialog(string button, SceneObject dialog)
+    private IEnumerable<string?> CloseDialog(string dialog, string button)
     {
-        Click(dialog.Find(button)!);
-        while (dialog.ActiveSelf) yield return null;
+        Click(Find(dialog).Find(button)!);
+        while (game.Dialog != GameDialog.None) yield return null;
     }
 
     private IEnumerable<string?> PlayLevel(int found, bool hint)
     {
-        Click(Controller.playButton);
-        while (Controller.block || !Approx.Equal(Controller.wordsFrame.LocalScale, Vector3.One)) yield return null;
-        var level = Level.levelList[Controller.level];
-        foreach (var w in level.words.Take(found))
+        Click(Find("PlayButton"));
+        while (game.Blocked || game.Screen != GameScreen.Game || game.Moving) yield return null;
+        foreach (var w in game.CurrentLevel.words.Take(found))
         {
             foreach (var s in Drag(w)) yield return s;
             foreach (var s in Wait(8)) yield return s;
         }
-        while (Controller.allFoundLetterList.Any(c => c.GetComponent<FoundLetter>()!.move)) yield return null;
+        while (game.LettersFlying > 0) yield return null;
         if (hint)
         {
-            Controller.FindRandomWord();
+            Click(Find("HintButton"));
             foreach (var s in Wait(14)) yield return s;
         }
     }
 
     private IEnumerable<string?> Drag(Word w, bool hold = false)
     {
-        var level = Level.levelList[Controller.level];
-        var cells = Controller.FindWordInGrid(w, level.chars, level.colRowSize)!;
-        var tiles = Controller.letterList;
+        var cells = game.CellsOf(w)!;
+        var tiles = game.Tiles;
         Warp(tiles[cells[0]].WorldCenter);
         host.Input.Down(tiles[cells[0]].WorldCenter);
         yield return null;
@@ -194,11 +194,9 @@ internal sealed class ScreenshotTour
 
     private IEnumerable<string?> SolveAndShowPanel()
     {
-        var level = Level.levelList[Controller.level];
-        foreach (var w in level.words.Where(w => !w.isFound).ToList())
+        foreach (var w in game.CurrentLevel.words.Where(w => !w.isFound).ToList())
             foreach (var s in Drag(w)) yield return s;
-        var panel = Controller.levelComplete;
-        while (!panel.ActiveSelf || !Approx.Equal(panel.LocalScale, Vector3.One)) yield return null;
+        while (game.Dialog != GameDialog.LevelComplete || game.Moving) yield return null;
         foreach (var s in Wait(20)) yield return s;
     }
 }

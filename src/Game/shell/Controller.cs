@@ -76,8 +76,12 @@ public sealed partial class Controller : Component
     private readonly float minTargetTransparent = 0f;
     private readonly float maxTargetTransparent = 1.0f;
 
-    /// <summary>Makes the next start-up a fresh one (menu showing), as an option change does; for tooling that reloads the scene itself.</summary>
-    internal static void MarkFreshStart() => firstRun = false;
+    /// <summary>Reloads the scene as an option change does: the menu shows and the preferences are read afresh; for tooling that changes them itself.</summary>
+    public static void ReloadFromMenu(SceneHost host)
+    {
+        firstRun = false;
+        host.RequestSceneLoad(SceneName);
+    }
 
     // Read access for tests and diagnostics.
     internal static bool FirstRun => firstRun;

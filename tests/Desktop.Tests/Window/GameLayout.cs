@@ -1,6 +1,7 @@
 using System.Numerics;
 using WordSearch.Game;
 using WordSearch.Runtime;
+using WordSearch.Testing;
 using Color = WordSearch.Runtime.Color;
 
 namespace WordSearch.Desktop.Tests;
@@ -23,51 +24,44 @@ internal sealed class GameLayout
 
     private GameLayout()
     {
-        var host = new HeadlessHost(RaylibHost.CanvasUnits, PreferenceStore.InMemory());
-        host.LoadScene(Program.RegisterScenes(host, demo: false));
-        host.Run(2);
-        var root = host.CurrentScene!.Root;
-        SceneObject Find(string name) => root.Find(name) ?? throw new InvalidOperationException($"the game scene has no {name}");
+        var game = new GameDriver(PreferenceStore.InMemory(), canvas: RaylibHost.CanvasUnits).Start();
+        game.Run(1);
         void Record(params string[] names)
         {
             foreach (var n in names)
             {
-                var o = Find(n);
+                var o = game.Find(n);
                 rects[n] = WorldRect(o);
                 if (o.GetComponent<Image>() is { } image) colours[n] = image.color;
             }
-        }
-        void Settle(Func<bool> condition, string what)
-        {
-            if (host.RunUntil(condition, 2000) < 0) throw new InvalidOperationException($"the headless game never reached: {what}");
         }
         bool Grown(SceneObject o) => o.ActiveInHierarchy && Approx.Equal(o.LocalScale, Vector3.One);
 
         Record("PlayButton", "SettingsButton", "ExitButton", "LettersFrame", "MiddleButton", "HardButton");
 
-        var settings = Find("Settings");
-        host.Click(Find("SettingsButton"));
-        Settle(() => Grown(settings), "Settings open");
+        var settings = game.Find("Settings");
+        game.Click("SettingsButton");
+        game.Await(() => Grown(settings), "Settings open", 2000);
         Record("MusicToggle", "MusicToggleOn", "MusicToggleKnobOn", "MusicToggleKnobOff", "CloseSettingsButton");
-        host.Click(Find("CloseSettingsButton"));
-        Settle(() => !settings.ActiveSelf && !Controller.block, "Settings closed");
+        game.Click("CloseSettingsButton");
+        game.Await(() => !settings.ActiveSelf && !game.View.Blocked, "Settings closed", 2000);
 
-        var quit = Find("ExitGame");
-        host.Click(Find("ExitButton"));
-        Settle(() => Grown(quit), "Quit dialog open");
+        var quit = game.Find("ExitGame");
+        game.Click("ExitButton");
+        game.Await(() => Grown(quit), "Quit dialog open", 2000);
         Record("ExitGameYesButton", "ExitGameNoButton");
-        host.Click(Find("ExitGameNoButton"));
-        Settle(() => !quit.ActiveSelf && !Controller.block, "Quit dialog closed");
+        game.Click("ExitGameNoButton");
+        game.Await(() => !quit.ActiveSelf && !game.View.Blocked, "Quit dialog closed", 2000);
 
-        var grid = Find("LettersFrame");
-        host.Click(Find("PlayButton"));
-        Settle(() => Grown(grid) && !Controller.block, "the game screen");
-        var level = Level.levelList[Controller.level];
+        var grid = game.Find("LettersFrame");
+        game.Play();
+        game.Await(() => Grown(grid), "the game screen", 2000);
+        var level = game.CurrentLevel;
         Side = level.colRowSize;
         LevelName = level.levelName;
         Letters = level.chars.ToDictionary(p => p.Key, p => p.Value);
-        tiles = Controller.letterList.Select(t => t.WorldCenter).ToArray();
-        TileSize = WorldRect(Controller.letterList[0]).Max.X - WorldRect(Controller.letterList[0]).Min.X;
+        tiles = game.View.Tiles.Select(GameDriver.ScreenCentre).ToArray();
+        TileSize = WorldRect(game.View.Tiles[0]).Max.X - WorldRect(game.View.Tiles[0]).Min.X;
     }
 
     /// <summary>Side of the grid of the level a fresh start plays.</summary>

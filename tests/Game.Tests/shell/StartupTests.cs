@@ -96,8 +96,7 @@ public class StartupTests
         h.Host.Press(h.Tile(0, 0));
         h.Host.MoveTo(h.Tile(0, 2));
         Assert.Equal(3, Letter.SelectionLength);
-        Controller.MarkFreshStart();
-        h.Host.RequestSceneLoad(GameScene.Name);
+        Controller.ReloadFromMenu(h.Host);
         h.Run(1);
         Assert.Equal(0, Letter.SelectionLength);
         Assert.Empty(Letter.FlyingCopies);

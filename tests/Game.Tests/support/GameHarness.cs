@@ -1,49 +1,43 @@
-using System.Numerics;
 using WordSearch.Game;
 using WordSearch.Runtime;
+using WordSearch.Testing;
 
 namespace WordSearch.Game.Tests;
 
 /// <summary>
-/// Runs the real "Game Scene" in the headless host with a preferences folder of its own and fixed seeds,
-/// and drives it through pointer events aimed at the objects' screen centres.
+/// The shared game driver with a preferences folder of its own and the log lines of its run.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public static readonly Vector2 Canvas = new(1080, 1920);
-
     private readonly List<(LogLevel level, string text)> log = new();
     private readonly IDisposable logSubscription;
 
-    public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 12345, string? prefsFolder = null, bool freshProcess = true, bool start = true, Func<FrameClock, IAudioDevice>? audio = null)
+    public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = GameDriver.DefaultSeed, string? prefsFolder = null, bool freshProcess = true, bool start = true, Func<FrameClock, IAudioDevice>? audio = null)
     {
         Log.WriteToConsole = false;
         logSubscription = Log.Listen((l, t) => { lock (log) log.Add((l, t)); });
         PrefsFolder = prefsFolder ?? Path.Combine(Path.GetTempPath(), "wordsearch-tests", Guid.NewGuid().ToString("N"));
-        GameRandom.Reset(seed);
-        SeedSource.Reset(seed * 31 + 7);
-        if (freshProcess) Controller.ResetProcessState();
         var prefs = PreferenceStore.Open(PrefsFolder);
         seedPreferences?.Invoke(prefs);
-        Host = new HeadlessHost(Canvas, prefs);
+        Driver = new GameDriver(prefs, seed, freshProcess);
         if (audio != null) Host.Audio = audio(Host.Clock);
-        GameScene.Register(Host);
-        Host.LoadScene(GameScene.Name, runStart: start);
-        if (start) Host.Run(1);
+        Driver.Start(runStart: start);
     }
 
-    public HeadlessHost Host { get; }
+    public GameDriver Driver { get; }
+    public HeadlessHost Host => Driver.Host;
+    public GameStateView View => Driver.View;
     public string PrefsFolder { get; }
 
     /// <summary>Leaves the preferences folder in place on dispose (a restart on the same folder follows).</summary>
     public bool KeepPrefsFolder { get; set; }
     public PreferenceStore Prefs => Host.Preferences;
 
-    public Scene Scene => Host.CurrentScene!;
+    public Scene Scene => Driver.Scene;
 
-    public Controller Controller => Scene.Root.GetComponentInChildren<Controller>()!;
+    public Controller Controller => Driver.Controller;
 
-    public Level CurrentLevel => Level.levelList[Controller.level];
+    public Level CurrentLevel => Driver.CurrentLevel;
 
     public IReadOnlyList<(LogLevel level, string text)> LogLines
     {
@@ -52,69 +46,31 @@ public sealed class GameHarness : IDisposable
 
     public IEnumerable<string> Errors => LogLines.Where(l => l.level == LogLevel.Error).Select(l => l.text);
 
-    public void Run(int frames) => Host.Run(frames);
+    public void Run(int frames) => Driver.Run(frames);
 
-    public int RunUntil(Func<bool> condition, int maxFrames = 5000) => Host.RunUntil(condition, maxFrames);
+    public int RunUntil(Func<bool> condition, int maxFrames = 5000) => Driver.RunUntil(condition, maxFrames);
 
-    public SceneObject Find(string name) => Scene.Root.Find(name) ?? throw new InvalidOperationException($"no object named {name}");
+    public SceneObject Find(string name) => Driver.Find(name);
 
-    public void Click(SceneObject o) => Host.Click(o);
+    public void Click(SceneObject o) => Driver.Click(o);
 
-    public void Click(string name) => Click(Find(name));
+    public void Click(string name) => Driver.Click(name);
 
-    /// <summary>From the menu to the game screen, fully grown.</summary>
-    public void Play()
-    {
-        Click("PlayButton");
-        RunUntil(() => !WordSearch.Game.Controller.block);
-    }
+    public void Play() => Driver.Play();
 
-    public SceneObject Tile(int column, int row) => WordSearch.Game.Controller.letterList[column * CurrentLevel.colRowSize + row];
+    public SceneObject Tile(int column, int row) => Driver.Tile(column, row);
 
-    /// <summary>A real drag: press on the first cell, enter every cell on the way, release on the last.</summary>
-    public void Drag(IReadOnlyList<int> keys)
-    {
-        var tiles = WordSearch.Game.Controller.letterList;
-        Host.Press(tiles[keys[0]]);
-        for (int i = 1; i < keys.Count; i++) Host.MoveTo(tiles[keys[i]]);
-        Host.ReleaseAt(tiles[keys[^1]]);
-    }
+    public void Drag(IReadOnlyList<int> cells) => Driver.Drag(cells);
 
-    public void Drag(int fromColumn, int fromRow, int toColumn, int toRow)
-    {
-        int n = CurrentLevel.colRowSize;
-        int dc = Math.Sign(toColumn - fromColumn), dr = Math.Sign(toRow - fromRow);
-        int steps = Math.Max(Math.Abs(toColumn - fromColumn), Math.Abs(toRow - fromRow));
-        var keys = new List<int>();
-        for (int k = 0; k <= steps; k++) keys.Add((fromColumn + k * dc) * n + fromRow + k * dr);
-        Drag(keys);
-    }
+    public void Drag(int fromColumn, int fromRow, int toColumn, int toRow) => Driver.Drag(fromColumn, fromRow, toColumn, toRow);
 
-    /// <summary>The cells of a word as the hint search reads it.</summary>
-    public List<int> CellsOf(Word w) =>
-        WordSearch.Game.Controller.FindWordInGrid(w, CurrentLevel.chars, CurrentLevel.colRowSize) ?? throw new InvalidOperationException($"{w.word} not in grid");
+    public IReadOnlyList<int> CellsOf(Word w) => Driver.CellsOf(w);
 
-    /// <summary>Finds a word by dragging it from its first letter to its last.</summary>
-    public void FindWord(Word w) => Drag(CellsOf(w));
+    public void FindWord(Word w) => Driver.FindWord(w);
 
-    /// <summary>Finds every unfound word of the current level and waits for the level-complete panel at full size.</summary>
-    public void SolveLevel()
-    {
-        foreach (var w in CurrentLevel.words.ToList())
-            if (!w.isFound) FindWord(w);
-        var panel = Find("LevelComplete");
-        RunUntil(() => panel.ActiveSelf && Approx.Equal(panel.LocalScale, Vector3.One), 600);
-    }
+    public void SolveLevel() => Driver.SolveLevel();
 
-    /// <summary>Solves the level, confirms the panel and runs until the next level's scene has been loaded.</summary>
-    public void FinishLevel()
-    {
-        SolveLevel();
-        int loads = Host.SceneLoads;
-        Click("LevelCompleteButton");
-        RunUntil(() => Host.SceneLoads > loads, 600);
-        Run(1);
-    }
+    public void FinishLevel() => Driver.FinishLevel();
 
     public void Dispose()
     {
