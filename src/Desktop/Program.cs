@@ -23,11 +23,11 @@ public static class Program
             return 1;
         }
 
-        Fonts.Configure(options.FontPath, options.BoldFontPath);
+        options.ConfigureFonts();
         // Work that needs no window runs while the window opens: glyphs, pictures, music.
         var fonts = FontAtlas.PrepareAsync(FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size)));
         if (!options.Demo) WordSearch.Game.GameAssets.PrepareInBackground();
-        var preferences = PreferenceStore.Open(options.PrefsDir);
+        var preferences = PreferenceStore.Open(options.PreferencesFolder());
         using var host = new RaylibHost(preferences);
         try
         {

@@ -14,7 +14,6 @@ public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
     public const string LockFileName = "preferences.lock";
-    public const string FolderVariable = "WORDSEARCH_PREFS_DIR";
 
     /// <summary>Larger files are not read: preferences are a few hundred bytes.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -54,8 +53,9 @@ public sealed class PreferenceStore
 
     public static PreferenceStore InMemory() => new(null);
 
-    /// <summary>The default folder: $XDG_CONFIG_HOME (or ~/.config, or the platform's application data) + "/wordsearch".</summary>
-    public static string DefaultFolder()
+    /// <summary>The folder <paramref name="appFolderName"/> in the user's configuration folder:
+    /// $XDG_CONFIG_HOME, else ~/.config (on Windows and macOS the application-data folder).</summary>
+    public static string UserConfigFolder(string appFolderName)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         string baseDir;
@@ -64,14 +64,12 @@ public sealed class PreferenceStore
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
         else
             baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
-        return Path.Combine(baseDir, "wordsearch");
+        return Path.Combine(baseDir, appFolderName);
     }
 
-    /// <summary>Opens the store in <paramref name="folder"/> (default: the environment override or <see cref="DefaultFolder"/>).</summary>
-    public static PreferenceStore Open(string? folder = null)
+    /// <summary>Opens the store in <paramref name="folder"/>.</summary>
+    public static PreferenceStore Open(string folder)
     {
-        folder ??= Environment.GetEnvironmentVariable(FolderVariable);
-        if (string.IsNullOrWhiteSpace(folder)) folder = DefaultFolder();
         var store = new PreferenceStore(folder);
         lock (store.gate) store.Load();
         return store;
