@@ -11,7 +11,7 @@ public sealed class SelectedLetters : Component
     private readonly float amount = 5.0f;
     private float startPosX;
 
-    protected override void OnAlive()
+    protected override void OnAwaken()
     {
         startPosX = Owner.WorldPosition.X;
     }

@@ -61,9 +61,9 @@ public sealed class Scene
 
     internal void AwakenComponent(Component c)
     {
-        if (c.aliveCalled) return;
-        c.aliveCalled = true;
-        c.OnAlive();
+        if (c.awakened) return;
+        c.awakened = true;
+        c.OnAwaken();
     }
 
     internal void RunStartPhase()
