@@ -1,14 +1,10 @@
+using WordSearch.Game;
 using WordSearch.Runtime;
 
 namespace WordSearch.Desktop;
 
 public static class Program
 {
-    public const string GameSceneName = "Game Scene";
-
-    /// <summary>Builds the game's "Game Scene"; while it is null (or with --demo) the window runs the demo scene.</summary>
-    public static Action<Scene>? GameScene = WordSearch.Game.GameScene.Build;
-
     public static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args);
@@ -39,8 +35,7 @@ public static class Program
             return 1;
         }
         // The game's start-up check names a missing sound device; the demo scene has no such check.
-        bool checkedAtStart = GameScene != null && !options.Demo;
-        host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: !checkedAtStart);
+        host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: options.Demo);
         // Silence asked for is not a missing device.
         host.AudioDeviceExpected = !options.NoAudio;
         if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameAssets.PrepareMusicInBackground();
@@ -71,12 +66,12 @@ public static class Program
         return MathF.Min(w / RaylibHost.CanvasUnits.X, h / RaylibHost.CanvasUnits.Y);
     }
 
-    /// <summary>Registers the scenes and names the one to start with.</summary>
+    /// <summary>Registers the scenes and names the one to start with: the game's, or with --demo the demo scene.</summary>
     public static string RegisterScenes(SceneHost host, bool demo)
     {
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
-        if (GameScene == null || demo) return DemoScene.Name;
-        host.RegisterScene(GameSceneName, GameScene);
-        return GameSceneName;
+        if (demo) return DemoScene.Name;
+        GameScene.Register(host);
+        return GameScene.Name;
     }
 }

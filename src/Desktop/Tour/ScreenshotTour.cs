@@ -125,7 +125,7 @@ internal sealed class ScreenshotTour
     private IEnumerable<string?> Reload(int settle)
     {
         Controller.MarkFreshStart();
-        host.RequestSceneLoad(Controller.SceneName);
+        host.RequestSceneLoad(GameScene.Name);
         yield return null;
         foreach (var s in Wait(settle)) yield return s;
     }

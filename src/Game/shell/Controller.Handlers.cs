@@ -150,7 +150,7 @@ public sealed partial class Controller : ICancelHandler
         if (!toggle.IsOn || language == k) return;
         Host.Preferences.SetInt("language", k);
         firstRun = false;
-        Host.RequestSceneLoad(SceneName);
+        Host.RequestSceneLoad(GameScene.Name);
     }
 
     public void EasyDifficultyOnValueChanged() => DifficultyChanged(easyToggle, 0);
@@ -162,7 +162,7 @@ public sealed partial class Controller : ICancelHandler
         if (!toggle.IsOn || difficulty == k) return;
         Host.Preferences.SetInt("difficulty", k);
         firstRun = false;
-        Host.RequestSceneLoad(SceneName);
+        Host.RequestSceneLoad(GameScene.Name);
     }
 
     private void UnlockDifficultyMode(int mode)
@@ -180,6 +180,6 @@ public sealed partial class Controller : ICancelHandler
         }
         else return;
         firstRun = false;
-        Host.RequestSceneLoad(SceneName);
+        Host.RequestSceneLoad(GameScene.Name);
     }
 }
