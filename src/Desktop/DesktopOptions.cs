@@ -50,10 +50,11 @@ public sealed class DesktopOptions
     public bool TraceUi { get; private set; }
 
     /// <summary>The preferences folder: --prefs-dir, else <see cref="PrefsDirVariable"/>, else the user's configuration folder.</summary>
-    public string PreferencesFolder()
+    public string PreferencesFolder(Func<string, string?>? environment = null)
     {
-        var folder = PrefsDir ?? Environment.GetEnvironmentVariable(PrefsDirVariable);
-        return string.IsNullOrWhiteSpace(folder) ? PreferenceStore.UserConfigFolder(ConfigFolderName) : folder;
+        environment ??= Environment.GetEnvironmentVariable;
+        var folder = PrefsDir ?? environment(PrefsDirVariable);
+        return string.IsNullOrWhiteSpace(folder) ? PreferenceStore.UserConfigFolder(ConfigFolderName, environment) : folder;
     }
 
     /// <summary>Loads the fonts named by --font and --font-bold, else by their variables, else the system's.</summary>

@@ -54,10 +54,11 @@ public sealed class PreferenceStore
     public static PreferenceStore InMemory() => new(null);
 
     /// <summary>The folder <paramref name="appFolderName"/> in the user's configuration folder:
-    /// $XDG_CONFIG_HOME, else ~/.config (on Windows and macOS the application-data folder).</summary>
-    public static string UserConfigFolder(string appFolderName)
+    /// $XDG_CONFIG_HOME, else ~/.config (on Windows and macOS the application-data folder).
+    /// <paramref name="environment"/> reads a variable (default: the process's environment).</summary>
+    public static string UserConfigFolder(string appFolderName, Func<string, string?>? environment = null)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var xdg = (environment ?? Environment.GetEnvironmentVariable)("XDG_CONFIG_HOME");
         string baseDir;
         if (!string.IsNullOrEmpty(xdg)) baseDir = xdg;
         else if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())

@@ -57,16 +57,6 @@ public static class Fonts
         }
     }
 
-    /// <summary>Sets the fonts directly (tests).</summary>
-    public static void Set(FontMetrics regularMetrics, FontMetrics boldMetrics)
-    {
-        lock (gate)
-        {
-            regular = regularMetrics;
-            bold = boldMetrics;
-        }
-    }
-
     internal static FontMetrics LoadOne(string? given, string[] system, string which, bool isBold, FontMetrics? lastResort = null, string? setting = null)
     {
         var refused = new List<(string Path, string Why)>();
