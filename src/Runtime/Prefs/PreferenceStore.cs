@@ -371,14 +371,15 @@ public sealed class PreferenceStore
 
     // Windows reports these as Win32 codes; Unix as the raw errno (EAGAIN is 11 on Linux, 35 on macOS; EEXIST 17).
     private const int ErrorSharingViolation = 32, ErrorLockViolation = 33, ErrorFileExists = 80, ErrorAlreadyExists = 183;
+    private const int LinuxTryAgain = 11, MacTryAgain = 35, UnixFileExists = 17;
 
     private static bool IsLocked(IOException e) => OperatingSystem.IsWindows()
         ? (e.HResult & 0xFFFF) is ErrorSharingViolation or ErrorLockViolation
-        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+        : e.HResult == (OperatingSystem.IsLinux() ? LinuxTryAgain : MacTryAgain);
 
     private static bool IsAlreadyThere(IOException e) => OperatingSystem.IsWindows()
         ? (e.HResult & 0xFFFF) is ErrorFileExists or ErrorAlreadyExists
-        : e.HResult == 17;
+        : e.HResult == UnixFileExists;
 
     private static string Plain(Exception e) => e switch
     {
