@@ -62,8 +62,8 @@ public class StartupBenchmarks
     }
 
     [Benchmark]
-    public Scene GivenPositions() => session.Host.LoadScene("Game Scene");
+    public Scene GivenPositions() => session.Host.LoadScene(GameScene.Name);
 
     [Benchmark]
-    public Scene Generated() => session.Host.LoadScene("Game Scene");
+    public Scene Generated() => session.Host.LoadScene(GameScene.Name);
 }

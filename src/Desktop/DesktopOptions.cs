@@ -10,6 +10,18 @@ public sealed class DesktopOptions
         "           [--size WxH] [--screenshot FILE.png] [--screenshot-frame N] [--quit-after-frames N] [--tour FOLDER]\n" +
         "           [--trace-ui]";
 
+    /// <summary>Read when --prefs-dir is not given.</summary>
+    public const string PrefsDirVariable = "WORDSEARCH_PREFS_DIR";
+
+    /// <summary>Read when --font is not given.</summary>
+    public const string FontVariable = "WORDSEARCH_FONT";
+
+    /// <summary>Read when --font-bold is not given.</summary>
+    public const string BoldFontVariable = "WORDSEARCH_FONT_BOLD";
+
+    /// <summary>The preferences folder's name in the user's configuration folder.</summary>
+    public const string ConfigFolderName = "wordsearch";
+
     public string? FontPath { get; private set; }
     public string? BoldFontPath { get; private set; }
     public string? PrefsDir { get; private set; }
@@ -36,6 +48,19 @@ public sealed class DesktopOptions
 
     /// <summary>Log a line whenever the screen, a dialog, the selection or a setting changes (the window tests wait on it).</summary>
     public bool TraceUi { get; private set; }
+
+    /// <summary>The preferences folder: --prefs-dir, else <see cref="PrefsDirVariable"/>, else the user's configuration folder.</summary>
+    public string PreferencesFolder(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var folder = PrefsDir ?? environment(PrefsDirVariable);
+        return string.IsNullOrWhiteSpace(folder) ? PreferenceStore.UserConfigFolder(ConfigFolderName, environment) : folder;
+    }
+
+    /// <summary>Loads the fonts named by --font and --font-bold, else by their variables, else the system's.</summary>
+    public void ConfigureFonts() =>
+        Fonts.Configure(FontPath ?? Environment.GetEnvironmentVariable(FontVariable),
+            BoldFontPath ?? Environment.GetEnvironmentVariable(BoldFontVariable), FontVariable, BoldFontVariable);
 
     /// <summary>Reads the arguments; every unknown option or bad value gives one error line and is skipped.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)

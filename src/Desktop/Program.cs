@@ -1,14 +1,10 @@
+using WordSearch.Game;
 using WordSearch.Runtime;
 
 namespace WordSearch.Desktop;
 
 public static class Program
 {
-    public const string GameSceneName = "Game Scene";
-
-    /// <summary>Builds the game's "Game Scene"; while it is null (or with --demo) the window runs the demo scene.</summary>
-    public static Action<Scene>? GameScene = WordSearch.Game.GameScene.Build;
-
     public static int Main(string[] args)
     {
         StartTrace.Mark("main");
@@ -24,11 +20,11 @@ public static class Program
             return 1;
         }
 
-        Fonts.Configure(options.FontPath, options.BoldFontPath);
+        options.ConfigureFonts();
         // Work that needs no window runs while the window opens: glyphs, pictures, music.
         var fonts = FontAtlas.PrepareAsync(FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size)));
         if (!options.Demo) WordSearch.Game.GameArt.PrepareInBackground();
-        var preferences = PreferenceStore.Open(options.PrefsDir);
+        var preferences = PreferenceStore.Open(options.PreferencesFolder());
         using var host = new RaylibHost(preferences);
         StartTrace.Mark("window opening");
         try
@@ -43,8 +39,7 @@ public static class Program
         StartTrace.Mark("window open");
         host.DrawIcon(WordSearch.Game.AppIconArt.Build);
         // The game's start-up check names a missing sound device; the demo scene has no such check.
-        bool checkedAtStart = GameScene != null && !options.Demo;
-        host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: !checkedAtStart);
+        host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: options.Demo);
         // Silence asked for is not a missing device.
         host.AudioDeviceExpected = !options.NoAudio;
         if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameSounds.PrepareMusicInBackground();
@@ -79,12 +74,12 @@ public static class Program
         return MathF.Min(w / RaylibHost.CanvasUnits.X, h / RaylibHost.CanvasUnits.Y);
     }
 
-    /// <summary>Registers the scenes and names the one to start with.</summary>
+    /// <summary>Registers the scenes and names the one to start with: the game's, or with --demo the demo scene.</summary>
     public static string RegisterScenes(SceneHost host, bool demo)
     {
         host.RegisterScene(DemoScene.Name, DemoScene.Build);
-        if (GameScene == null || demo) return DemoScene.Name;
-        host.RegisterScene(GameSceneName, GameScene);
-        return GameSceneName;
+        if (demo) return DemoScene.Name;
+        GameScene.Register(host);
+        return GameScene.Name;
     }
 }

@@ -120,8 +120,8 @@ public sealed class FontFuzzTests : IDisposable
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "WordSearch.FontProbe.dll"));
         foreach (var f in files) info.ArgumentList.Add(f);
-        info.Environment.Remove(Fonts.RegularVariable);
-        info.Environment.Remove(Fonts.BoldVariable);
+        info.Environment.Remove(DesktopOptions.FontVariable);
+        info.Environment.Remove(DesktopOptions.BoldFontVariable);
         var lines = new List<string>();
         using var p = new Process { StartInfo = info };
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };

@@ -67,10 +67,10 @@ public sealed class GlyphTests
 
     private static FontMetrics Loaded(bool bold)
     {
-        Fonts.Configure(null, null);
+        DesktopOptions.Parse([]).ConfigureFonts();
         var font = Fonts.Get(bold);
         Assert.False(font.IsApproximation,
-            $"no TTF font was found: install fonts-dejavu-core or set {(bold ? Fonts.BoldVariable : Fonts.RegularVariable)}");
+            $"no TTF font was found: install fonts-dejavu-core or set {(bold ? DesktopOptions.BoldFontVariable : DesktopOptions.FontVariable)}");
         return font;
     }
 

@@ -32,6 +32,33 @@ public sealed class OptionsTests
         Assert.Equal(errors, logged);
     }
 
+    /// <summary>Arguments, the preferences-folder variable and $XDG_CONFIG_HOME, and the folder chosen ("~" for the home folder).</summary>
+    public static TheoryData<string, string?, string?, string> PreferenceFolders => new()
+    {
+        { "--prefs-dir /p", "/e", "/x", "/p" },
+        { "", "/e", "/x", "/e" },
+        { "", null, "/x", "/x/wordsearch" },
+        { "", " ", "/x", "/x/wordsearch" },
+        { "", null, "", "~/.config/wordsearch" },
+        { "", null, null, "~/.config/wordsearch" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PreferenceFolders))]
+    public void The_preferences_folder_is_the_option_else_the_variable_else_the_user_configuration_folder(
+        string args, string? variable, string? xdg, string expected)
+    {
+        var o = DesktopOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        string? Environment(string name) => name switch
+        {
+            DesktopOptions.PrefsDirVariable => variable,
+            "XDG_CONFIG_HOME" => xdg,
+            _ => null,
+        };
+        var home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
+        Assert.Equal(expected.Replace("~", home), o.PreferencesFolder(Environment));
+    }
+
     /// <summary>Hostile --size values: a usable one is taken as given (the window holds it to the screen), any other is one line naming it.</summary>
     public static TheoryData<string, string> Sizes => new()
     {

@@ -44,7 +44,7 @@ public sealed class TextPlacementTests
 
     private static Label MakeLabel(string text, TextAlign align, TextVerticalAlign vertical)
     {
-        Fonts.Configure(null, null);
+        DesktopOptions.Parse([]).ConfigureFonts();
         var host = new HeadlessHost(new Vector2(1080, 1920), PreferenceStore.InMemory());
         Label? label = null;
         host.RegisterScene("text", scene =>

@@ -38,7 +38,7 @@ internal sealed class Soak
         if (step % 2 == 0)
         {
             host.Preferences.SetInt(PreferenceKeys.Language, step / 2 % Languages.All.Count);
-            host.RequestSceneLoad(Program.GameSceneName);
+            host.RequestSceneLoad(GameScene.Name);
         }
         else
         {

@@ -18,6 +18,9 @@ public sealed unsafe class FontAtlas : IDisposable
 
     public const int MinPixelSize = 32, MaxPixelSize = 192;
 
+    /// <summary>Atlas sizes are ascent-to-descent heights: about 1.17 em for the fonts used (DejaVu Sans: 1.164).</summary>
+    private const float LineHeightPerEm = 1.17f;
+
     private Font regular, bold;
     private bool regularBuiltIn, boldBuiltIn;
     private readonly List<Font> owned = new();
@@ -32,7 +35,7 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <summary>The atlas size that draws the largest text sharp at <paramref name="canvasScale"/> window pixels per canvas unit.</summary>
     public static int PixelSizeFor(float canvasScale)
     {
-        float needed = LargestCanvasText * canvasScale * 1.17f;
+        float needed = LargestCanvasText * canvasScale * LineHeightPerEm;
         int size = (int)MathF.Ceiling(needed / 8f) * 8;
         return Math.Clamp(size, MinPixelSize, MaxPixelSize);
     }

@@ -1,13 +1,12 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 English levels.</summary>
-public sealed class LevelEnglish
+public sealed partial class LevelEnglish
 {
     public static readonly List<Level> levelListEn;
 
     static LevelEnglish()
     {
-        CatalogueBuilds.Note("en");
         var list = new List<Level>();
         list.Add(LevelRows.Placed("Numbers", 6, new[] { "FOUR", "TWO", "ONE", "SEVEN", "NINE", "SIX", "EIGHT", "FIVE", "TEN" }, "SEVEN 0,0 SE; ONE 5,5 NW; EIGHT 1,1 E; TWO 5,3 S; NINE 3,0 SW; TEN 1,0 S; FIVE 3,5 W; FOUR 3,5 NW; SIX 5,2 W"));
         list.Add(LevelRows.Placed("Quality adjectives", 6, new[] { "YOUNG", "NICE", "OLD", "SMALL", "LONG", "HOT", "LARGE", "UGLY", "BIG" }, "SMALL 2,0 S; UGLY 0,5 NE; LONG 2,4 E; OLD 3,4 NW; LARGE 5,1 S; NICE 4,4 N; HOT 3,3 S; YOUNG 0,4 N; BIG 5,0 W"));

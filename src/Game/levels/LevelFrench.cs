@@ -1,13 +1,12 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 French levels.</summary>
-public sealed class LevelFrench
+public sealed partial class LevelFrench
 {
     public static readonly List<Level> levelListFr;
 
     static LevelFrench()
     {
-        CatalogueBuilds.Note("fr");
         var list = new List<Level>();
         list.Add(LevelRows.Generated("Famille", 7, new[] { "SŒUR", "MÈRE", "FEMME", "PÈRE", "ONCLE", "TANTE", "MARI", "FRÈRE", "NEVEU" }));
         list.Add(LevelRows.Generated("Nombres", 7, new[] { "UN", "DEUX", "TROIS", "QUATRE", "CINQ", "SIX", "SEPT", "HUIT", "NEUF" }));

@@ -1,13 +1,12 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 German levels.</summary>
-public sealed class LevelGerman
+public sealed partial class LevelGerman
 {
     public static readonly List<Level> levelListDe;
 
     static LevelGerman()
     {
-        CatalogueBuilds.Note("de");
         var list = new List<Level>();
         list.Add(LevelRows.Generated("Zahlen", 7, new[] { "SECHS", "ZWEI", "DREI", "SIEBEN", "FÜNF", "EINS", "NEUN", "ACHT", "VIER" }));
         list.Add(LevelRows.Generated("Währung", 7, new[] { "DOLLAR", "RUBEL", "EURO", "FRANKEN", "PFUND", "WON", "KRONE", "YUAN", "YEN" }));

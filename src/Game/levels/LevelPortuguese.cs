@@ -1,13 +1,12 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 Portuguese levels.</summary>
-public sealed class LevelPortuguese
+public sealed partial class LevelPortuguese
 {
     public static readonly List<Level> levelListPt;
 
     static LevelPortuguese()
     {
-        CatalogueBuilds.Note("pt");
         var list = new List<Level>();
         list.Add(LevelRows.Placed("Números", 6, new[] { "CINCO", "DOIS", "SEIS", "QUATRO", "TRÊS", "UM", "NOVE", "SETE", "OITO" }, "QUATRO 0,5 N; CINCO 4,0 W; TRÊS 1,5 E; SETE 5,2 S; SEIS 1,1 SE; DOIS 1,4 N; OITO 4,3 W; NOVE 2,0 SE; UM 4,1 NE"));
         list.Add(LevelRows.Placed("Família", 6, new[] { "MARIDO", "AVÔ", "ESPOSA", "NETO", "FILHA", "PAI", "IRMÃO", "MÃE", "AVÓ" }, "ESPOSA 5,0 S; MARIDO 4,5 N; FILHA 0,0 SE; IRMÃO 1,1 S; NETO 0,4 N; PAI 3,1 W; AVÔ 3,0 W; MÃE 0,5 NE; AVÓ 4,4 W"));

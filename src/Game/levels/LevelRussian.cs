@@ -1,13 +1,12 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 Russian levels.</summary>
-public sealed class LevelRussian
+public sealed partial class LevelRussian
 {
     public static readonly List<Level> levelListRu;
 
     static LevelRussian()
     {
-        CatalogueBuilds.Note("ru");
         var list = new List<Level>();
         list.Add(LevelRows.Placed("Семья", 6, new[] { "МАМА", "БРАТ", "СЫН", "СЕСТРА", "ПАПА", "ДОЧЬ", "ЖЕНА", "ВНУК", "МУЖ" }, "СЕСТРА 0,0 SE; МАМА 2,5 E; МУЖ 2,5 W; ЖЕНА 0,5 NE; ДОЧЬ 0,4 N; ВНУК 5,0 W; ПАПА 4,3 NW; БРАТ 5,1 S; СЫН 4,2 N"));
         list.Add(LevelRows.Placed("Цифры", 7, new[] { "ЧЕТЫРЕ", "ОДИН", "ТРИ", "ДЕВЯТЬ", "ШЕСТЬ", "ПЯТЬ", "ВОСЕМЬ", "СЕМЬ", "ДВА" }, "ДЕВЯТЬ 5,1 SW; ВОСЕМЬ 5,6 W; ЧЕТЫРЕ 5,2 W; ШЕСТЬ 6,5 NW; СЕМЬ 4,3 N; ПЯТЬ 1,0 E; ОДИН 6,4 N; ТРИ 4,4 NE; ДВА 0,3 S"));

@@ -1,13 +1,12 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 Spanish levels.</summary>
-public sealed class LevelSpanish
+public sealed partial class LevelSpanish
 {
     public static readonly List<Level> levelListEs;
 
     static LevelSpanish()
     {
-        CatalogueBuilds.Note("es");
         var list = new List<Level>();
         list.Add(LevelRows.Placed("Números", 7, new[] { "NUEVE", "TRES", "DOS", "CUATRO", "SIETE", "SEIS", "CINCO", "OCHO", "UNO" }, "CUATRO 5,0 SW; NUEVE 4,0 S; UNO 4,1 SE; OCHO 6,3 S; SEIS 5,4 W; CINCO 2,6 E; SIETE 0,4 N; TRES 6,2 SW; DOS 3,3 NW"));
         list.Add(LevelRows.Placed("Divisa", 7, new[] { "DÓLAR", "PESO", "WON", "CORONA", "EURO", "REAL", "RUBLO", "YUAN", "YEN" }, "CORONA 0,1 SE; RUBLO 2,3 E; DÓLAR 2,6 E; YUAN 2,4 NE; EURO 0,5 NE; PESO 6,0 S; YEN 6,5 W; WON 1,1 S; REAL 0,6 N"));

@@ -26,9 +26,6 @@ public sealed partial class Controller
         GenerateCurrentLevel();
     }
 
-    /// <summary>The word order of the last accepted attempt.</summary>
-    internal IReadOnlyList<string> GeneratedOrder => generatorWords;
-
     /// <summary>Generates the current level as the start-up would; returns the number of attempts it took.</summary>
     internal int GenerateCurrentLevel()
     {

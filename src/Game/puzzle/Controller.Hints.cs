@@ -21,8 +21,6 @@ public sealed partial class Controller
     /// <summary>No sweep of a hint is in progress.</summary>
     private bool helpAnimationEnding = true;
 
-    internal bool HelpAnimationEnding => helpAnimationEnding;
-
     /// <summary>The hint button.</summary>
     public void FindRandomWord()
     {

@@ -68,6 +68,4 @@ public sealed class FoundLetter : Component
             Owner.SetParent(head.Parent, keepWorld: true);
         }
     }
-
-    internal float MoveInterpolation => moveInterpolation;
 }

@@ -3,7 +3,7 @@ using WordSearch.Runtime;
 namespace WordSearch.Game;
 
 /// <summary>Fades one word-panel letter to transparent, once.</summary>
-public sealed class HeadLetter : Component
+public sealed partial class HeadLetter : Component
 {
     private static readonly float speed;
 
@@ -40,6 +40,4 @@ public sealed class HeadLetter : Component
             finishColor = true;
         }
     }
-
-    internal bool Finished => finishColor;
 }

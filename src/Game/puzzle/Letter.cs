@@ -84,12 +84,8 @@ public sealed partial class Letter : PointerHandler
     internal int PosTop => posTop;
     internal int PosBottom => posBottom;
     internal float RectMinusSize => rectMinusSize;
-    internal char Symbol => symbol;
 
-    internal static SceneObject? LiveBar => SceneObject.Exists(rect) ? rect : null;
     internal static string SelectionString => selectedLettersStringBuilder.ToString();
-    internal static int SelectionLength => selectedLettersStringBuilder.Length;
-    internal static IReadOnlyList<SceneObject> FlyingCopies => foundLetterList;
 
     /// <summary>Forgets the selection of a previous scene (its bar and copies went with the reload).</summary>
     internal static void ClearSelection()

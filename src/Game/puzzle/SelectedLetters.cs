@@ -3,7 +3,7 @@ using WordSearch.Runtime;
 namespace WordSearch.Game;
 
 /// <summary>Shakes the selection frame sideways for one second after a miss, then hides it.</summary>
-public sealed class SelectedLetters : Component
+public sealed partial class SelectedLetters : Component
 {
     public bool shake;
     public float timeLeft;
@@ -11,7 +11,7 @@ public sealed class SelectedLetters : Component
     private readonly float amount = 5.0f;
     private float startPosX;
 
-    protected override void OnAlive()
+    protected override void OnAwaken()
     {
         startPosX = Owner.WorldPosition.X;
     }
@@ -28,6 +28,4 @@ public sealed class SelectedLetters : Component
             Owner.SetActive(false);
         }
     }
-
-    internal float StartPosX => startPosX;
 }

@@ -9,7 +9,8 @@ namespace WordSearch.Game;
 /// </summary>
 public static partial class GameScene
 {
-    public const string Name = Controller.SceneName;
+    /// <summary>The one scene's name: the controller reloads it after a finished level and on option changes.</summary>
+    public const string Name = "Game Scene";
 
     /// <summary>Registers the scene with a host.</summary>
     public static void Register(SceneHost host) => host.RegisterScene(Name, Build);

@@ -147,14 +147,11 @@ public sealed partial class Controller
         foreach (var o in GameGroup()) o.SetActive(false);
         if (isLevelComplete)
         {
-            Host.RequestSceneLoad(SceneName);
+            Host.RequestSceneLoad(GameScene.Name);
             return;
         }
         foreach (var o in MenuGroup()) o.LocalScale = minScale;
         SetMenuGroupActive(true);
         showMenu = true;
     }
-
-    /// <summary>The one scene's name, reloaded after a finished level and on option changes.</summary>
-    public const string SceneName = "Game Scene";
 }

@@ -150,8 +150,7 @@ public sealed partial class Controller : ICancelHandler
         int k = info.Index;
         if (!languageToggles[k].IsOn || language == k) return;
         Host.Preferences.SetInt(PreferenceKeys.Language, k);
-        firstRun = false;
-        Host.RequestSceneLoad(SceneName);
+        ReloadFromMenu(Host);
     }
 
     public void EasyDifficultyOnValueChanged() => DifficultyChanged(easyToggle, 0);
@@ -162,8 +161,7 @@ public sealed partial class Controller : ICancelHandler
     {
         if (!toggle.IsOn || difficulty == k) return;
         Host.Preferences.SetInt(PreferenceKeys.Difficulty, k);
-        firstRun = false;
-        Host.RequestSceneLoad(SceneName);
+        ReloadFromMenu(Host);
     }
 
     private void UnlockDifficultyMode(int mode)
@@ -180,7 +178,6 @@ public sealed partial class Controller : ICancelHandler
             prefs.SetInt(PreferenceKeys.Difficulty, 1);
         }
         else return;
-        firstRun = false;
-        Host.RequestSceneLoad(SceneName);
+        ReloadFromMenu(Host);
     }
 }

@@ -80,30 +80,12 @@ public sealed partial class Controller : Component
     public static void ReloadFromMenu(SceneHost host)
     {
         firstRun = false;
-        host.RequestSceneLoad(SceneName);
+        host.RequestSceneLoad(GameScene.Name);
     }
-
-    // Read access for tests and diagnostics.
-    internal static bool FirstRun => firstRun;
-    internal static int BackgroundIndex => backgroundIndex;
-    internal static int AudioClipIndex => audioClipIndex;
-    internal static bool IsFirstBackgroundActive => isFirstBackgroundActive;
-    internal static bool IsSecondBackgroundActive => isSecondBackgroundActive;
-    internal IReadOnlyList<char> Alphabet => alphabet;
-    internal float ScaleInterpolation => scaleInterpolation;
 
     /// <summary>Whether any screen, dialog or background animation is running.</summary>
     internal bool AnyTransition =>
         showMenu || disappearMenu || showGame || disappearGame || disappearLevelComplete ||
         showSettings || disappearSettings || showExitGame || disappearExitGame ||
         showMiddleAd || dissapearMiddleAd || showHardAd || dissapearHardAd;
-
-    internal bool AnyBackgroundFade =>
-        showFirstBackground || disappearFirstBackground || showSecondBackground || disappearSecondBackground;
-
-    internal (bool showMenu, bool disappearMenu, bool showGame, bool disappearGame, bool disappearLevelComplete) ScreenFlags =>
-        (showMenu, disappearMenu, showGame, disappearGame, disappearLevelComplete);
-
-    internal (bool showSettings, bool showExitGame, bool showMiddleAd, bool showHardAd) DialogGrowFlags =>
-        (showSettings, showExitGame, showMiddleAd, showHardAd);
 }

@@ -66,6 +66,10 @@ public sealed class SilentAudioDevice : IAudioDevice
     private readonly Dictionary<int, double> endOfVoice = new();
     private int next = 1;
 
+    /// <summary>Ended voices are dropped only once this many are kept: a handful of ended entries costs nothing,
+    /// and the sweep need not run every frame.</summary>
+    private const int SweepAbove = 64;
+
     public SilentAudioDevice(FrameClock clock)
     {
         this.clock = clock;
@@ -86,7 +90,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void Update()
     {
-        if (endOfVoice.Count < 64) return;
+        if (endOfVoice.Count < SweepAbove) return;
         var done = new List<int>();
         foreach (var (v, end) in endOfVoice) if (clock.Time >= end) done.Add(v);
         foreach (var v in done) endOfVoice.Remove(v);

@@ -14,7 +14,6 @@ public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
     public const string LockFileName = "preferences.lock";
-    public const string FolderVariable = "WORDSEARCH_PREFS_DIR";
 
     /// <summary>Larger files are not read: preferences are a few hundred bytes.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -54,24 +53,24 @@ public sealed class PreferenceStore
 
     public static PreferenceStore InMemory() => new(null);
 
-    /// <summary>The default folder: $XDG_CONFIG_HOME (or ~/.config, or the platform's application data) + "/wordsearch".</summary>
-    public static string DefaultFolder()
+    /// <summary>The folder <paramref name="appFolderName"/> in the user's configuration folder:
+    /// $XDG_CONFIG_HOME, else ~/.config (on Windows and macOS the application-data folder).
+    /// <paramref name="environment"/> reads a variable (default: the process's environment).</summary>
+    public static string UserConfigFolder(string appFolderName, Func<string, string?>? environment = null)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var xdg = (environment ?? Environment.GetEnvironmentVariable)("XDG_CONFIG_HOME");
         string baseDir;
         if (!string.IsNullOrEmpty(xdg)) baseDir = xdg;
         else if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
             baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
         else
             baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
-        return Path.Combine(baseDir, "wordsearch");
+        return Path.Combine(baseDir, appFolderName);
     }
 
-    /// <summary>Opens the store in <paramref name="folder"/> (default: the environment override or <see cref="DefaultFolder"/>).</summary>
-    public static PreferenceStore Open(string? folder = null)
+    /// <summary>Opens the store in <paramref name="folder"/>.</summary>
+    public static PreferenceStore Open(string folder)
     {
-        folder ??= Environment.GetEnvironmentVariable(FolderVariable);
-        if (string.IsNullOrWhiteSpace(folder)) folder = DefaultFolder();
         var store = new PreferenceStore(folder);
         lock (store.gate) store.Load();
         return store;
@@ -372,14 +371,15 @@ public sealed class PreferenceStore
 
     // Windows reports these as Win32 codes; Unix as the raw errno (EAGAIN is 11 on Linux, 35 on macOS; EEXIST 17).
     private const int ErrorSharingViolation = 32, ErrorLockViolation = 33, ErrorFileExists = 80, ErrorAlreadyExists = 183;
+    private const int LinuxTryAgain = 11, MacTryAgain = 35, UnixFileExists = 17;
 
     private static bool IsLocked(IOException e) => OperatingSystem.IsWindows()
         ? (e.HResult & 0xFFFF) is ErrorSharingViolation or ErrorLockViolation
-        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+        : e.HResult == (OperatingSystem.IsLinux() ? LinuxTryAgain : MacTryAgain);
 
     private static bool IsAlreadyThere(IOException e) => OperatingSystem.IsWindows()
         ? (e.HResult & 0xFFFF) is ErrorFileExists or ErrorAlreadyExists
-        : e.HResult == 17;
+        : e.HResult == UnixFileExists;
 
     private static string Plain(Exception e) => e switch
     {

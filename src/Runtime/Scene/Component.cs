@@ -1,15 +1,20 @@
 namespace WordSearch.Runtime;
 
 /// <summary>
-/// Behaviour attached to a scene object. The frame loop calls <see cref="OnAlive"/> once when the
-/// object first comes to life (is active in a loaded scene), <see cref="OnStart"/> once before the
-/// component's first frame, and <see cref="OnFrame"/> once per frame while the component is enabled
-/// and its object active.
+/// Behaviour attached to a scene object. Its steps, in order:
+/// <list type="number">
+/// <item><see cref="OnAwaken"/>, once, when its object first comes to life (is active in a loaded scene);
+/// a component added to an object that is already awake is awakened at once;</item>
+/// <item><see cref="OnStart"/>, once, before the component's first frame;</item>
+/// <item><see cref="OnFrame"/>, every frame while the component is enabled and its object active;</item>
+/// <item><see cref="OnDestroyed"/>, once, when its object is destroyed (with the scene, or on its own).</item>
+/// </list>
+/// "Alive" (<see cref="SceneObject.IsAlive"/>) means only "not destroyed yet".
 /// </summary>
 public abstract class Component
 {
     private bool enabled = true;
-    internal bool aliveCalled;
+    internal bool awakened;
     internal bool started;
 
     public SceneObject Owner { get; private set; } = null!;
@@ -39,7 +44,7 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => Owner = owner;
 
-    protected internal virtual void OnAlive() { }
+    protected internal virtual void OnAwaken() { }
     protected internal virtual void OnStart() { }
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnDestroyed() { }
@@ -59,7 +64,7 @@ public abstract class Component
     {
         var c = (Component)MemberwiseClone();
         c.Owner = newOwner;
-        c.aliveCalled = false;
+        c.awakened = false;
         c.started = false;
         c.OnCloned();
         return c;

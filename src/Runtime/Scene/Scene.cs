@@ -7,6 +7,10 @@ public sealed class Scene
 {
     private readonly List<Component> buffer = new();
 
+    /// <summary>Components started in a frame's start step may add more, which start in the same step;
+    /// past this many rounds the rest start in the next frame, so a component that adds one at every start cannot hang a frame.</summary>
+    private const int MaxStartPasses = 16;
+
     internal Scene(SceneHost host, string name, Vector2 canvasSize)
     {
         Host = host;
@@ -61,14 +65,14 @@ public sealed class Scene
 
     internal void AwakenComponent(Component c)
     {
-        if (c.aliveCalled) return;
-        c.aliveCalled = true;
-        c.OnAlive();
+        if (c.awakened) return;
+        c.awakened = true;
+        c.OnAwaken();
     }
 
     internal void RunStartPhase()
     {
-        for (int pass = 0; pass < 16; pass++)
+        for (int pass = 0; pass < MaxStartPasses; pass++)
         {
             buffer.Clear();
             Collect(Root, buffer, unstartedOnly: true);

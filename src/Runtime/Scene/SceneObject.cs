@@ -13,7 +13,7 @@ public sealed partial class SceneObject
     private readonly List<Component> components = new();
     private SceneObject? parent;
     private bool activeSelf = true;
-    private bool alive = true;
+    private bool destroyed;
     internal bool awakened;
     internal Scene? scene;
 
@@ -26,7 +26,7 @@ public sealed partial class SceneObject
     public string Tag { get; set; } = "";
 
     /// <summary>False once destroyed; a destroyed object is out of every tree and gets no more calls.</summary>
-    public bool IsAlive => alive;
+    public bool IsAlive => !destroyed;
 
     public Scene? Scene => scene;
     public SceneObject? Parent => parent;
@@ -41,8 +41,6 @@ public sealed partial class SceneObject
     public SceneObject GetChild(int index) => children[index];
     public IReadOnlyList<Component> Components => components;
 
-    // ---- active state ----
-
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active, with every ancestor active, and part of a loaded scene.</summary>
@@ -52,7 +50,7 @@ public sealed partial class SceneObject
         {
             for (var o = this; o != null; o = o.parent)
             {
-                if (!o.activeSelf || !o.alive) return false;
+                if (!o.activeSelf || o.destroyed) return false;
                 if (o.parent == null) return o.scene != null && o.scene.Root == o;
             }
             return false;
@@ -65,8 +63,6 @@ public sealed partial class SceneObject
         activeSelf = value;
         if (value && scene is { IsLoaded: true } && ActiveInHierarchy) scene.Awaken(this);
     }
-
-    // ---- components ----
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
@@ -105,8 +101,6 @@ public sealed partial class SceneObject
         }
         return null;
     }
-
-    // ---- hierarchy ----
 
     public int SiblingIndex
     {
@@ -186,13 +180,11 @@ public sealed partial class SceneObject
         return null;
     }
 
-    // ---- destruction ----
-
     /// <summary>Destroys this object and its subtree at once: it leaves its parent, its
     /// components stop, its routines end, and every reference to it reads as gone.</summary>
     public void Destroy()
     {
-        if (!alive) return;
+        if (destroyed) return;
         parent?.children.Remove(this);
         parent = null;
         MarkDestroyed();
@@ -200,13 +192,13 @@ public sealed partial class SceneObject
 
     private void MarkDestroyed()
     {
-        alive = false;
+        destroyed = true;
         foreach (var c in components) c.OnDestroyedInternal();
         foreach (var c in children) c.MarkDestroyed();
     }
 
     /// <summary>True when the reference is set and the object is not destroyed.</summary>
-    public static bool Exists(SceneObject? o) => o != null && o.alive;
+    public static bool Exists(SceneObject? o) => o != null && !o.destroyed;
 
     public override string ToString() => Name;
 }

@@ -30,6 +30,10 @@ public sealed class CoverageMask
     /// <summary>Curves are cut into lines no farther than this from the true curve (pixels).</summary>
     public float Tolerance { get; set; } = 0.1f;
 
+    /// <summary>A curve is cut into at most this many lines: plenty for glyphs at the largest atlas size,
+    /// and it bounds the work a damaged outline's far-off control point can cause.</summary>
+    private const int MaxCurveSegments = 64;
+
     /// <summary>The coverage of each pixel, row by row. Reading it ends the adding of outlines:
     /// the sums are formed in place, once.</summary>
     public ReadOnlySpan<float> Coverage
@@ -90,7 +94,7 @@ public sealed class CoverageMask
     {
         var dd = pen - 2 * control + p;
         int n = 1 + (int)MathF.Sqrt(dd.Length() / (8 * Tolerance));
-        if (n > 64) n = 64;
+        if (n > MaxCurveSegments) n = MaxCurveSegments;
         var p0 = pen;
         for (int i = 1; i < n; i++)
         {

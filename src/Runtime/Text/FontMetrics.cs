@@ -68,6 +68,9 @@ public sealed class FontMetrics
     /// <summary>The file's bytes, kept for drawing; null for the built-in approximation.</summary>
     internal byte[]? Data { get; private init; }
 
+    /// <summary>The file's checked table directory, read once here and shared with its rasterizer; null for the built-in approximation.</summary>
+    internal TrueTypeTables? Tables { get; private init; }
+
     /// <summary>Reads and checks a font file; a file that cannot be used throws <see cref="FontDataException"/> saying why.</summary>
     public static FontMetrics Load(string path)
     {
@@ -100,6 +103,7 @@ public sealed class FontMetrics
         return new FontMetrics(path, glyphs, adv, upem, ascender / (float)upem, descender / (float)upem, 0.55f)
         {
             Data = data,
+            Tables = tables,
             Name = tables.Has("name") ? FullName(tables.Bytes("name")) : null,
         };
     }

@@ -6,9 +6,6 @@ namespace WordSearch.Runtime;
 /// </summary>
 public static class Fonts
 {
-    public const string RegularVariable = "WORDSEARCH_FONT";
-    public const string BoldVariable = "WORDSEARCH_FONT_BOLD";
-
     private static FontMetrics? regular, bold;
     private static readonly object gate = new();
 
@@ -44,32 +41,23 @@ public static class Fonts
     /// <summary>Whether both fonts were loaded from files (not the built-in approximation).</summary>
     public static bool Available => !Regular.IsApproximation && !Bold.IsApproximation;
 
-    /// <summary>Loads the fonts: the given paths (or the environment's) first, then the system's.
-    /// A given path that cannot be used is logged once and the system's font is used instead.</summary>
-    public static (FontMetrics regular, FontMetrics bold) Configure(string? regularPath, string? boldPath)
+    /// <summary>Loads the fonts: the given paths first, then the system's.
+    /// A given path that cannot be used is logged once and the system's font is used instead.
+    /// <paramref name="regularSetting"/> and <paramref name="boldSetting"/> name where the player gives a font file,
+    /// for the line logged when no font is found.</summary>
+    public static (FontMetrics regular, FontMetrics bold) Configure(string? regularPath, string? boldPath,
+        string? regularSetting = null, string? boldSetting = null)
     {
         lock (gate)
         {
-            regularPath ??= Environment.GetEnvironmentVariable(RegularVariable);
-            boldPath ??= Environment.GetEnvironmentVariable(BoldVariable);
-            regular = LoadOne(regularPath, SystemRegular, "regular", false);
+            regular = LoadOne(regularPath, SystemRegular, "regular", false, setting: regularSetting);
             // Without a bold face of its own, the bold text uses the regular file.
-            bold = LoadOne(boldPath, SystemBold, "bold", true, regular);
+            bold = LoadOne(boldPath, SystemBold, "bold", true, regular, boldSetting);
             return (regular, bold);
         }
     }
 
-    /// <summary>Sets the fonts directly (tests).</summary>
-    public static void Set(FontMetrics regularMetrics, FontMetrics boldMetrics)
-    {
-        lock (gate)
-        {
-            regular = regularMetrics;
-            bold = boldMetrics;
-        }
-    }
-
-    internal static FontMetrics LoadOne(string? given, string[] system, string which, bool isBold, FontMetrics? lastResort = null)
+    internal static FontMetrics LoadOne(string? given, string[] system, string which, bool isBold, FontMetrics? lastResort = null, string? setting = null)
     {
         var refused = new List<(string Path, string Why)>();
         FontMetrics? chosen = null, partial = null;
@@ -109,7 +97,7 @@ public static class Fonts
             return lastResort;
         }
         foreach (var (path, why) in refused) Log.Error($"Font '{path}' ({which}) cannot be used: {why}.");
-        Log.Error($"No {which} font found on this system; text is measured with a built-in approximation. Set {(isBold ? BoldVariable : RegularVariable)} to a TTF file.");
+        Log.Error($"No {which} font found on this system; text is measured with a built-in approximation." + (setting == null ? "" : $" Set {setting} to a TTF file."));
         return FontMetrics.Approximate(isBold);
     }
 

@@ -22,12 +22,12 @@ public sealed class GlyphRasterizer
     private readonly float unitsPerEm;
     private readonly Dictionary<int, Outline> outlines = new();
 
-    private GlyphRasterizer(byte[] data, string path, FontMetrics? metrics)
+    private GlyphRasterizer(FontMetrics metrics, string path)
     {
-        this.data = data;
+        data = metrics.Data!;
         Path = path;
-        Metrics = metrics ?? FontMetrics.Parse(data, path);
-        var tables = new TrueTypeTables(data);
+        Metrics = metrics;
+        var tables = metrics.Tables!;
         if (!tables.Has("glyf") && tables.Has("CFF ")) throw new FontDataException("it has PostScript outlines, which the game cannot draw");
         var head = tables.Bytes("head", 54);
         unitsPerEm = TrueTypeTables.U16(head, 18, "header");
@@ -65,7 +65,7 @@ public sealed class GlyphRasterizer
             GlyphRasterizer? r = null;
             try
             {
-                r = metrics?.Data is { } bytes ? new GlyphRasterizer(bytes, path, metrics) : Read(path);
+                r = metrics?.Tables != null ? new GlyphRasterizer(metrics, path) : Read(path);
             }
             catch (Exception e)
             {
@@ -80,8 +80,8 @@ public sealed class GlyphRasterizer
     /// throws <see cref="FontDataException"/> saying why the file cannot be used.</summary>
     internal static GlyphRasterizer Verified(FontMetrics metrics, string characters)
     {
-        if (metrics.Data == null || metrics.Path == null) throw new FontDataException("it has no outlines");
-        var r = new GlyphRasterizer(metrics.Data, metrics.Path, metrics);
+        if (metrics.Tables == null || metrics.Path == null) throw new FontDataException("it has no outlines");
+        var r = new GlyphRasterizer(metrics, metrics.Path);
         r.Check(characters);
         lock (gate) byPath[metrics.Path] = r;
         return r;
@@ -99,7 +99,7 @@ public sealed class GlyphRasterizer
     {
         try
         {
-            return new GlyphRasterizer(data, path, null);
+            return new GlyphRasterizer(FontMetrics.Parse(data, path), path);
         }
         catch (Exception e) when (e is not FontDataException)
         {

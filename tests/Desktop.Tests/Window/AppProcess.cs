@@ -40,9 +40,9 @@ internal sealed class AppProcess : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         // Only the arguments choose fonts and preferences.
-        info.Environment.Remove(Fonts.RegularVariable);
-        info.Environment.Remove(Fonts.BoldVariable);
-        info.Environment.Remove(PreferenceStore.FolderVariable);
+        info.Environment.Remove(DesktopOptions.FontVariable);
+        info.Environment.Remove(DesktopOptions.BoldFontVariable);
+        info.Environment.Remove(DesktopOptions.PrefsDirVariable);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value == null) info.Environment.Remove(name);

@@ -116,8 +116,6 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         },
     };
 
-    // ---- the window's size ----
-
     /// <summary>The window the game opens by default on the test display (1280x1100): portrait, nine tenths of its height.</summary>
     private static readonly (int, int) DefaultWindow = (557, 990);
 
@@ -256,8 +254,6 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         return c;
     }
 
-    // ---- displays that cannot be reached ----
-
     /// <summary>DISPLAY values (null: unset) that give no window, other settings for the run, and what the one line says.</summary>
     private static readonly Dictionary<string, Func<DisplayFixture, (string? Display, Dictionary<string, string?> Environment, string Line)>> DisplayTable = new()
     {
@@ -293,8 +289,6 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         Assert.Contains(expected, line);
         Assert.EndsWith("The game ends.", line);
     }
-
-    // ---- screenshot paths ----
 
     /// <summary>--screenshot paths that cannot be written, and what their line says; made inside the test's folder.</summary>
     private static readonly Dictionary<string, Func<string, (string Path, string Reason)>> ShotTable = new()

@@ -74,8 +74,6 @@ internal sealed partial class GameWindow : IDisposable
         return found;
     }
 
-    // ---- the trace ----
-
     /// <summary>The latest "ui:" line as key/value pairs (values as written, selection with its quotes).</summary>
     public IReadOnlyDictionary<string, string> Ui => Parse(App.Lines.LastOrDefault(l => l.StartsWith(TracePrefix, StringComparison.Ordinal)));
 
@@ -106,8 +104,6 @@ internal sealed partial class GameWindow : IDisposable
 
     [GeneratedRegex("""(\w+)=("[^"]*"|\S+)""")]
     private static partial Regex Pair();
-
-    // ---- the pointer ----
 
     public Vector2 ToWindow(Vector2 canvas) => Box.ToWindow(canvas);
 
@@ -159,8 +155,6 @@ internal sealed partial class GameWindow : IDisposable
 
     /// <summary>Presses a key in the game's window.</summary>
     public void Key(string key) => Tools.Run(display, "xdotool", "key", "--window", Id, key);
-
-    // ---- the picture ----
 
     /// <summary>Presses F12 and loads the picture the game saves for it.</summary>
     public Screenshot Shot()

@@ -33,7 +33,7 @@ public class CatalogueBuildTests
             prefs.GetType().GetMethod("SetInt")!.Invoke(prefs, new object[] { PreferenceKeys.Language, language });
             var host = Activator.CreateInstance(runtime.GetType("WordSearch.Runtime.HeadlessHost")!, new Vector2(1080, 1920), prefs)!;
             game.GetType("WordSearch.Game.GameScene")!.GetMethod("Register")!.Invoke(null, new[] { host });
-            host.GetType().GetMethod("LoadScene")!.Invoke(host, new object[] { "Game Scene", true });
+            host.GetType().GetMethod("LoadScene")!.Invoke(host, new object[] { GameScene.Name, true });
             host.GetType().GetMethod("Run")!.Invoke(host, new object[] { 3 });
 
             var built = (IReadOnlyList<string>)game.GetType("WordSearch.Game.CatalogueBuilds")!

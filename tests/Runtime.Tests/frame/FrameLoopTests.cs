@@ -17,15 +17,15 @@ public class FrameLoopTests
             b = hidden.AddComponent<Probe>();
         });
         // A loaded scene has come to life and run its start steps.
-        Assert.Equal(new[] { "alive", "start" }, a!.Calls);
+        Assert.Equal(new[] { "awaken", "start" }, a!.Calls);
         Assert.Empty(b!.Calls);
         t.Host.Run(2);
-        Assert.Equal(new[] { "alive", "start", "frame", "frame" }, a.Calls);
+        Assert.Equal(new[] { "awaken", "start", "frame", "frame" }, a.Calls);
         Assert.Empty(b.Calls);
         hidden!.SetActive(true);
-        Assert.Equal(new[] { "alive" }, b.Calls);
+        Assert.Equal(new[] { "awaken" }, b.Calls);
         t.Host.Run(1);
-        Assert.Equal(new[] { "alive", "start", "frame" }, b.Calls);
+        Assert.Equal(new[] { "awaken", "start", "frame" }, b.Calls);
         hidden.SetActive(false);
         t.Host.Run(1);
         hidden.SetActive(true);

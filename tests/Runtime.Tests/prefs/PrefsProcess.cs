@@ -60,7 +60,6 @@ internal sealed class PrefsProcess : IDisposable
         info.ArgumentList.Add(assembly);
         info.ArgumentList.Add(PrefsChild.Command);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment.Remove(PreferenceStore.FolderVariable);
 
         var p = new Process { StartInfo = info };
         var result = new PrefsProcess(p);

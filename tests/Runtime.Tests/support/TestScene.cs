@@ -22,7 +22,7 @@ internal sealed class Probe : Component
 {
     public readonly List<string> Calls = new();
     public string Label = "";
-    protected internal override void OnAlive() => Calls.Add(Label + "alive");
+    protected internal override void OnAwaken() => Calls.Add(Label + "awaken");
     protected internal override void OnStart() => Calls.Add(Label + "start");
     protected internal override void OnFrame() => Calls.Add(Label + "frame");
 }

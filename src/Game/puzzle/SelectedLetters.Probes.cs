@@ -1,0 +1,7 @@
+namespace WordSearch.Game;
+
+/// <summary>Read access for the tests.</summary>
+public sealed partial class SelectedLetters
+{
+    internal float StartPosX => startPosX;
+}
