@@ -10,7 +10,7 @@ public sealed class ConversionTests
     [InlineData(2.5f, 32767)]    // clipped, not wrapped round
     [InlineData(-7f, -32767)]
     [InlineData(float.NaN, 0)]
-    public void Samples_become_16_bit_pcm(float sample, short expected) =>
+    public void SamplesBecome16BitPcm(float sample, short expected) =>
         Assert.Equal(expected, RaylibAudioDevice.ToPcm16(new[] { sample })[0]);
 
     [Theory]
@@ -19,6 +19,6 @@ public sealed class ConversionTests
     [InlineData(100f, 100f, 80f, 1f)]    // more than half a side: a full round end
     [InlineData(100f, 100f, 0f, 0f)]
     [InlineData(0f, 100f, 10f, 0f)]
-    public void A_corner_radius_becomes_Raylibs_roundness(float w, float h, float radius, float expected) =>
+    public void ACornerRadiusBecomesRaylibsRoundness(float w, float h, float radius, float expected) =>
         Assert.Equal(expected, Shapes.Roundness(w, h, radius), 4);
 }

@@ -61,7 +61,7 @@ public sealed class FramePacerTests
     }
 
     [Fact]
-    public void A_still_scene_runs_every_frame_step_and_routine_wait_at_sixty_a_second_but_is_drawn_about_once_a_second()
+    public void AStillSceneRunsEveryFrameStepAndRoutineWaitAtSixtyASecondButIsDrawnAboutOnceASecond()
     {
         var clock = new FakeClock();
         var pacer = clock.Pacer();
@@ -79,7 +79,7 @@ public sealed class FramePacerTests
     }
 
     [Fact]
-    public void A_change_is_drawn_in_the_frame_that_makes_it_and_a_moving_object_is_drawn_every_frame()
+    public void AChangeIsDrawnInTheFrameThatMakesItAndAMovingObjectIsDrawnEveryFrame()
     {
         var clock = new FakeClock();
         var pacer = clock.Pacer();
@@ -125,7 +125,7 @@ public sealed class FramePacerTests
     [InlineData(0.010, 60, 1.0 / 60)]
     // A frame longer than a tick is not followed by a hurry of short ones: the ticks move on.
     [InlineData(0.050, 20, 0.050)]
-    public void Frame_times_are_the_time_between_frame_starts(double work, int frames, double expected)
+    public void FrameTimesAreTheTimeBetweenFrameStarts(double work, int frames, double expected)
     {
         var clock = new FakeClock();
         var pacer = clock.Pacer();
@@ -142,7 +142,7 @@ public sealed class FramePacerTests
     }
 
     [Fact]
-    public void A_changed_window_is_drawn_even_when_the_scene_is_the_same()
+    public void AChangedWindowIsDrawnEvenWhenTheSceneIsTheSame()
     {
         var clock = new FakeClock();
         var pacer = clock.Pacer();
@@ -156,7 +156,7 @@ public sealed class FramePacerTests
     }
 
     [Fact]
-    public void The_game_menu_left_alone_turns_its_music_pieces_at_their_length_while_hardly_drawn()
+    public void TheGameMenuLeftAloneTurnsItsMusicPiecesAtTheirLengthWhileHardlyDrawn()
     {
         // The game keeps its state in statics; the window tests' headless layout expects them as a process starts.
         Controller.ResetProcessState();

@@ -16,7 +16,7 @@ public sealed class LetterboxTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_canvas_is_centred_at_its_own_aspect_and_fills_one_direction(int w, int h)
+    public void TheCanvasIsCentredAtItsOwnAspectAndFillsOneDirection(int w, int h)
     {
         var box = Letterbox.Fit(Canvas, w, h);
 
@@ -28,7 +28,7 @@ public sealed class LetterboxTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Canvas_y_points_up_and_maps_back(int w, int h)
+    public void CanvasYPointsUpAndMapsBack(int w, int h)
     {
         var box = Letterbox.Fit(Canvas, w, h);
 

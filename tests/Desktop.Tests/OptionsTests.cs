@@ -21,7 +21,7 @@ public sealed class OptionsTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Options_are_read_and_bad_ones_logged_and_skipped(string args, string expected, int errors)
+    public void OptionsAreReadAndBadOnesLoggedAndSkipped(string args, string expected, int errors)
     {
         int logged = 0;
         using (Log.Listen((level, _) => { if (level == LogLevel.Error) logged++; }))
@@ -45,7 +45,7 @@ public sealed class OptionsTests
 
     [Theory]
     [MemberData(nameof(PreferenceFolders))]
-    public void The_preferences_folder_is_the_option_else_the_variable_else_the_user_configuration_folder(
+    public void ThePreferencesFolderIsTheOptionElseTheVariableElseTheUserConfigurationFolder(
         string args, string? variable, string? xdg, string expected)
     {
         var o = DesktopOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
@@ -80,7 +80,7 @@ public sealed class OptionsTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void A_size_is_taken_or_named_in_one_line_and_the_default_is_used(string value, string expected)
+    public void ASizeIsTakenOrNamedInOneLineAndTheDefaultIsUsed(string value, string expected)
     {
         var lines = new List<string>();
         using (Log.Listen((level, line) => { if (level == LogLevel.Error && line.Contains(value)) lines.Add(line); }))

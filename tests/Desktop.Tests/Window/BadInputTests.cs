@@ -132,7 +132,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
 
     /// <summary>A resize from outside well beyond the test screen (1280x1100) is held to it, and the menu is drawn there.</summary>
     [SkippableFact]
-    public void A_resize_beyond_the_screen_is_held_to_the_screen()
+    public void AResizeBeyondTheScreenIsHeldToTheScreen()
     {
         display.Require(xdotool: true);
         var c = Usual(dir);
@@ -173,7 +173,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
 
     [SkippableTheory]
     [MemberData(nameof(Cases))]
-    public void Bad_input_is_logged_once_and_the_game_still_draws_its_menu_and_keeps_what_is_stored(string name)
+    public void BadInputIsLoggedOnceAndTheGameStillDrawsItsMenuAndKeepsWhatIsStored(string name)
     {
         display.Require(xdotool: false);
         var c = (Table.TryGetValue(name, out var make) ? make : FontTable.TryGetValue(name, out var font) ? font : WindowTable[name])(dir);
@@ -275,7 +275,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
 
     [SkippableTheory]
     [MemberData(nameof(DisplayCases))]
-    public void A_display_that_gives_no_window_ends_the_game_with_one_line_and_code_1(string name)
+    public void ADisplayThatGivesNoWindowEndsTheGameWithOneLineAndCode1(string name)
     {
         var (value, environment, expected) = DisplayTable[name](display);
         environment["DISPLAY"] = value;
@@ -317,7 +317,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
     /// </summary>
     [SkippableTheory]
     [MemberData(nameof(ShotCases))]
-    public void A_screenshot_that_cannot_be_saved_is_one_line_and_the_game_goes_on(string name)
+    public void AScreenshotThatCannotBeSavedIsOneLineAndTheGameGoesOn(string name)
     {
         display.Require(xdotool: true);
         var (path, reason) = ShotTable[name](dir);

@@ -26,7 +26,7 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
     private string PrefsFile => Path.Combine(Prefs, PreferenceStore.FileName);
 
     [SkippableFact]
-    public void A_word_dragged_through_its_tiles_is_found_and_its_bar_stays_on_the_grid()
+    public void AWordDraggedThroughItsTilesIsFoundAndItsBarStaysOnTheGrid()
     {
         display.Require(xdotool: true);
         // A fresh start plays English level 0, where SEVEN runs from column 0, row 0 down to the right.
@@ -71,7 +71,7 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
     }
 
     [SkippableFact]
-    public void Music_switched_off_in_Settings_is_stored_Quit_Yes_ends_the_game_and_the_next_start_keeps_music_off()
+    public void MusicSwitchedOffInSettingsIsStoredQuitYesEndsTheGameAndTheNextStartKeepsMusicOff()
     {
         display.Require(xdotool: true);
         using (var w = GameWindow.Start(display.Display!, dir, Prefs))
@@ -108,7 +108,7 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
     }
 
     [SkippableFact]
-    public void Resized_during_the_run_the_window_keeps_its_letterbox_and_clicks_land_through_it()
+    public void ResizedDuringTheRunTheWindowKeepsItsLetterboxAndClicksLandThroughIt()
     {
         display.Require(xdotool: true);
         using var w = GameWindow.Start(display.Display!, dir, Prefs);

@@ -49,7 +49,7 @@ public sealed partial class IdleWindowTests : IClassFixture<DisplayFixture>, IDi
     private static int LastIndex(GameWindow w, Func<string, bool> match) => Array.FindLastIndex(w.App.Lines, l => match(l));
 
     [SkippableFact]
-    public void The_still_menu_is_not_redrawn_and_a_press_on_a_button_is_drawn_in_its_own_frame()
+    public void TheStillMenuIsNotRedrawnAndAPressOnAButtonIsDrawnInItsOwnFrame()
     {
         display.Require(xdotool: true);
         using var w = GameWindow.Start(display.Display!, dir, Path.Combine(dir, "prefs"));
@@ -80,7 +80,7 @@ public sealed partial class IdleWindowTests : IClassFixture<DisplayFixture>, IDi
     }
 
     [SkippableFact]
-    public void A_found_word_is_drawn_at_every_frame_while_its_effects_move()
+    public void AFoundWordIsDrawnAtEveryFrameWhileItsEffectsMove()
     {
         display.Require(xdotool: true);
         // A fresh start plays English level 0, where SEVEN runs from column 0, row 0 down to the right.

@@ -18,7 +18,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     private string Prefs => Path.Combine(dir, "prefs");
 
     [SkippableFact]
-    public void Instant_clicks_reach_a_button_a_switch_and_a_tile_and_a_drag_still_finds_its_word()
+    public void InstantClicksReachAButtonASwitchAndATileAndADragStillFindsItsWord()
     {
         display.Require(xdotool: true);
         using var w = GameWindow.Start(display.Display!, dir, Prefs);
@@ -59,7 +59,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Dialogs))]
-    public void Escape_closes_the_open_dialog_once_it_has_grown(string opener, string dialog)
+    public void EscapeClosesTheOpenDialogOnceItHasGrown(string opener, string dialog)
     {
         display.Require(xdotool: true);
         using var w = GameWindow.Start(display.Display!, dir, Prefs);
@@ -78,7 +78,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     }
 
     [SkippableFact]
-    public void Escape_does_nothing_on_the_menu_or_the_game_screen()
+    public void EscapeDoesNothingOnTheMenuOrTheGameScreen()
     {
         display.Require(xdotool: true);
         using var w = GameWindow.Start(display.Display!, dir, Prefs);
@@ -101,7 +101,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     }
 
     [SkippableFact]
-    public void The_window_asks_for_a_minimum_size_at_which_the_smallest_text_stays_readable()
+    public void TheWindowAsksForAMinimumSizeAtWhichTheSmallestTextStaysReadable()
     {
         display.Require(xdotool: true);
         using var w = GameWindow.Start(display.Display!, dir, Prefs);

@@ -25,7 +25,7 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [SkippableFact]
-    public void The_demo_draws_its_scene_and_a_real_click_reaches_the_button()
+    public void TheDemoDrawsItsSceneAndARealClickReachesTheButton()
     {
         display.Require(xdotool: true);
         var d = display.Display!;
@@ -67,7 +67,7 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     }
 
     [SkippableFact]
-    public void Bad_settings_each_log_one_line_and_the_window_still_opens_letterboxed()
+    public void BadSettingsEachLogOneLineAndTheWindowStillOpensLetterboxed()
     {
         display.Require(xdotool: false);
         var prefs = Path.Combine(dir, "prefs");

@@ -28,7 +28,7 @@ public class DimmingTests
     [Theory]
     [InlineData("SettingsButton", "Settings")]
     [InlineData("ExitButton", "ExitGame")]
-    public void A_dialog_dims_the_whole_canvas_from_its_first_frame_and_fades_in(string opener, string dialog)
+    public void ADialogDimsTheWholeCanvasFromItsFirstFrameAndFadesIn(string opener, string dialog)
     {
         using var h = new GameHarness();
         var d = h.Find(dialog);
@@ -51,7 +51,7 @@ public class DimmingTests
     }
 
     [Fact]
-    public void The_level_complete_panel_shows_no_small_dark_square_while_it_grows()
+    public void TheLevelCompletePanelShowsNoSmallDarkSquareWhileItGrows()
     {
         using var h = new GameHarness();
         h.Play();

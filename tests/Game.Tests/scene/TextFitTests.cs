@@ -76,7 +76,7 @@ public class TextFitTests
 
     [Theory]
     [MemberData(nameof(LanguageIndexes))]
-    public void The_level_complete_message_keeps_the_ordinary_panels_margins_on_every_level(int language)
+    public void TheLevelCompleteMessageKeepsTheOrdinaryPanelsMarginsOnEveryLevel(int language)
     {
         foreach (int level in new[] { 0, 99 })
         {
@@ -115,7 +115,7 @@ public class TextFitTests
 
     [Theory]
     [MemberData(nameof(LanguageIndexes))]
-    public void Settings_rows_line_up_in_columns_and_their_texts_fit(int language)
+    public void SettingsRowsLineUpInColumnsAndTheirTextsFit(int language)
     {
         using var h = new GameHarness(p => p.SetInt(PreferenceKeys.Language, language));
         var c = h.Controller;
@@ -144,7 +144,7 @@ public class TextFitTests
     }
 
     [Fact]
-    public void The_selection_bubble_stands_clear_of_the_word_panel_and_the_grid_with_an_eleven_letter_word()
+    public void TheSelectionBubbleStandsClearOfTheWordPanelAndTheGridWithAnElevenLetterWord()
     {
         using var h = new GameHarness();
         var c = h.Controller;

@@ -24,7 +24,7 @@ public sealed class MouseBridgeTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_press_gets_exactly_one_release(string frames, string expected)
+    public void EveryPressGetsExactlyOneRelease(string frames, string expected)
     {
         var events = new List<string>();
         var host = new HeadlessHost(new Vector2(1080, 1920), PreferenceStore.InMemory());
@@ -75,7 +75,7 @@ public sealed class MouseBridgeTests
 
     [Theory]
     [MemberData(nameof(EdgeCases))]
-    public void Each_button_edge_of_a_frame_is_its_own_event_in_order(string frames, string expected)
+    public void EachButtonEdgeOfAFrameIsItsOwnEventInOrder(string frames, string expected)
     {
         var events = new List<string>();
         var pads = new Dictionary<string, Vector2> { ["A"] = new(540, 960), ["B"] = new(540, 400), ["out"] = new(-300, 2400) };

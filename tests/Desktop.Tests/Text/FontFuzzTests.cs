@@ -77,7 +77,7 @@ public sealed class FontFuzzTests : IDisposable
     }
 
     [Fact]
-    public void No_damaged_font_ends_the_process_and_each_refusal_is_one_plain_line()
+    public void NoDamagedFontEndsTheProcessAndEachRefusalIsOnePlainLine()
     {
         Assert.True(File.Exists(Source), $"this test damages copies of {Source} (install fonts-dejavu-core)");
         var files = new List<string>();

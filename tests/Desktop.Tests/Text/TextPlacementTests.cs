@@ -11,7 +11,7 @@ public sealed class TextPlacementTests
     [InlineData(TextAlign.Left, TextVerticalAlign.Top)]
     [InlineData(TextAlign.Center, TextVerticalAlign.Middle)]
     [InlineData(TextAlign.Right, TextVerticalAlign.Bottom)]
-    public void A_line_is_as_wide_as_measured_and_sits_where_aligned(TextAlign align, TextVerticalAlign vertical)
+    public void ALineIsAsWideAsMeasuredAndSitsWhereAligned(TextAlign align, TextVerticalAlign vertical)
     {
         var label = MakeLabel("Straße, Ёж", align, vertical);
 
@@ -28,7 +28,7 @@ public sealed class TextPlacementTests
     }
 
     [Fact]
-    public void Wrapped_lines_fit_the_box_and_step_by_the_line_spacing()
+    public void WrappedLinesFitTheBoxAndStepByTheLineSpacing()
     {
         var label = MakeLabel("one two three four five six seven eight nine ten eleven twelve", TextAlign.Left, TextVerticalAlign.Top);
         label.Wrap = true;

@@ -8,7 +8,7 @@ public sealed class GlyphTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Every_required_character_has_a_glyph(bool bold)
+    public void EveryRequiredCharacterHasAGlyph(bool bold)
     {
         var font = Loaded(bold);
         var required = GlyphSet.Required.Distinct().ToArray();
@@ -42,7 +42,7 @@ public sealed class GlyphTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Every_character_the_game_shows_is_loaded_and_drawn(bool bold)
+    public void EveryCharacterTheGameShowsIsLoadedAndDrawn(bool bold)
     {
         var font = Loaded(bold);
         var shown = GameCharacters();
@@ -56,7 +56,7 @@ public sealed class GlyphTests
     }
 
     [Fact]
-    public void A_character_the_font_lacks_comes_back_empty()
+    public void ACharacterTheFontLacksComesBackEmpty()
     {
         var font = Loaded(bold: false);
         const char cjk = '\u4E00';

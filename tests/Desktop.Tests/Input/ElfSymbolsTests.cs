@@ -5,7 +5,7 @@ public sealed class ElfSymbolsTests
     private static readonly string[] Names = { "InitWindow", "glfwSetMouseButtonCallback" };
 
     [Fact]
-    public void The_shipped_raylib_names_the_window_library_functions()
+    public void TheShippedRaylibNamesTheWindowLibraryFunctions()
     {
         if (!OperatingSystem.IsLinux()) return;
         var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
@@ -44,7 +44,7 @@ public sealed class ElfSymbolsTests
 
     [Theory]
     [MemberData(nameof(Hostile))]
-    public void A_file_that_is_no_usable_library_gives_no_symbols(string what, byte[] bytes)
+    public void AFileThatIsNoUsableLibraryGivesNoSymbols(string what, byte[] bytes)
     {
         var file = Path.GetTempFileName();
         try
@@ -60,6 +60,6 @@ public sealed class ElfSymbolsTests
     }
 
     [Fact]
-    public void A_missing_file_gives_no_symbols() =>
+    public void AMissingFileGivesNoSymbols() =>
         Assert.Null(ElfSymbols.Read(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N")), Names));
 }

@@ -74,7 +74,7 @@ public sealed class HostileFontTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public async Task Unusable_font_is_refused_with_a_plain_reason(string name)
+    public async Task UnusableFontIsRefusedWithAPlainReason(string name)
     {
         var (make, expected) = Table[name];
         var path = make(dir);
@@ -87,7 +87,7 @@ public sealed class HostileFontTests : IDisposable
     }
 
     [Fact]
-    public void The_tiny_font_itself_loads_and_draws_its_square()
+    public void TheTinyFontItselfLoadsAndDrawsItsSquare()
     {
         var path = Write(dir, "tiny.ttf", Tiny());
         var font = Fonts.TryLoad(path, out var why);
@@ -99,7 +99,7 @@ public sealed class HostileFontTests : IDisposable
     }
 
     [Fact]
-    public void A_font_without_Cyrillic_is_named_once_and_the_next_font_is_used()
+    public void AFontWithoutCyrillicIsNamedOnceAndTheNextFontIsUsed()
     {
         var latin = Write(dir, "latin.ttf", new TinyFont(Letters.Replace(Alphabets.Russian, "", StringComparison.Ordinal)).Build());
         var full = Write(dir, "full.ttf", Tiny());
@@ -109,7 +109,7 @@ public sealed class HostileFontTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_better_font_the_one_lacking_letters_is_used_and_said_so()
+    public void WithoutABetterFontTheOneLackingLettersIsUsedAndSaidSo()
     {
         var latin = Write(dir, "latin.ttf", new TinyFont(Alphabets.Latin).Build());
         var (font, lines) = Choose(latin);
@@ -119,7 +119,7 @@ public sealed class HostileFontTests : IDisposable
     }
 
     [Fact]
-    public void Each_unusable_font_in_the_list_gets_its_line_naming_the_one_used_instead()
+    public void EachUnusableFontInTheListGetsItsLineNamingTheOneUsedInstead()
     {
         var empty = Write(dir, "empty.ttf", []);
         var text = Write(dir, "text.ttf", "not a font"u8.ToArray());
@@ -137,7 +137,7 @@ public sealed class HostileFontTests : IDisposable
     [InlineData("DejaVu Sans", "DejaVu Sans")]
     [InlineData("Evil\nName\u0007 'quoted' \u202Eback", "EvilName quoted back")]
     [InlineData("\u0001\u0002", null)]
-    public void A_font_is_named_by_its_name_table_with_only_plain_characters_kept(string stored, string? shown)
+    public void AFontIsNamedByItsNameTableWithOnlyPlainCharactersKept(string stored, string? shown)
     {
         var text = System.Text.Encoding.BigEndianUnicode.GetBytes(stored);
         var name = TinyFont.Words(0, 1, 18, 3, 1, 0x409, 4, text.Length, 0).Concat(text).ToArray();

@@ -9,7 +9,7 @@ public sealed class FontAtlasTests
     private const int Padding = 4;
 
     [Fact]
-    public void Glyphs_of_a_real_font_lie_apart_inside_the_atlas_with_their_ink()
+    public void GlyphsOfARealFontLieApartInsideTheAtlasWithTheirInk()
     {
         var path = Fonts.SystemRegular.FirstOrDefault(File.Exists);
         Assert.True(path != null, "this test needs one of the system fonts (install fonts-dejavu-core)");
@@ -26,7 +26,7 @@ public sealed class FontAtlasTests
     }
 
     [Fact]
-    public void A_glyph_far_wider_than_the_atlas_would_be_is_cut_to_fit_and_packed()
+    public void AGlyphFarWiderThanTheAtlasWouldBeIsCutToFitAndPacked()
     {
         // One flat glyph 30 em wide: its bitmap is cut at four times the pixel size.
         var wide = TinyFont.Words(1, 0, 0, 30000, 10, 3, 0, 0x0101, 0x0101).Concat(TinyFont.Words(0, 30000, 0, -30000, 0, 0, 10, 0)).ToArray();

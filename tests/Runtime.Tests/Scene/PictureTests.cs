@@ -5,7 +5,7 @@ namespace WordSearch.Runtime.Tests;
 public class PictureTests
 {
     [Fact]
-    public void A_drawn_picture_lets_go_of_its_pixels_and_draws_them_again_when_next_read()
+    public void ADrawnPictureLetsGoOfItsPixelsAndDrawsThemAgainWhenNextRead()
     {
         int draws = 0;
         var p = new Picture("drawn", 2, 1, () =>
@@ -25,7 +25,7 @@ public class PictureTests
     }
 
     [Fact]
-    public void Pixels_given_up_front_are_kept()
+    public void PixelsGivenUpFrontAreKept()
     {
         var pixels = new byte[] { 9, 9, 9, 9 };
         var p = new Picture("given", 1, 1, pixels);

@@ -9,7 +9,7 @@ public sealed class MipmapsTests
     [InlineData(4, 4, 3, 4 * (16 + 4 + 1))]
     [InlineData(5, 3, 3, 4 * (15 + 2 + 1))]
     [InlineData(540, 960, 10, 4 * (540 * 960 + 270 * 480 + 135 * 240 + 67 * 120 + 33 * 60 + 16 * 30 + 8 * 15 + 4 * 7 + 2 * 3 + 1 * 1))]
-    public void The_chain_halves_each_side_rounding_down_to_one_by_one(int w, int h, int levels, long bytes)
+    public void TheChainHalvesEachSideRoundingDownToOneByOne(int w, int h, int levels, long bytes)
     {
         Assert.Equal(levels, Mipmaps.Levels(w, h));
         Assert.Equal(bytes, Mipmaps.ChainBytes(w, h));
@@ -17,7 +17,7 @@ public sealed class MipmapsTests
     }
 
     [Fact]
-    public void Each_texel_is_the_rounded_average_of_the_two_by_two_above_and_an_odd_edge_repeats()
+    public void EachTexelIsTheRoundedAverageOfTheTwoByTwoAboveAndAnOddEdgeRepeats()
     {
         // 3 x 2 grey-and-alpha: level 1 is 1 x 1 from the left 2 x 2; level 0 is kept as it is.
         byte[] px = { 0, 255, 10, 255, 99, 0, 20, 0, 31, 0, 99, 0 };
@@ -36,7 +36,7 @@ public sealed class MipmapsTests
     [Theory]
     [InlineData(4, 4, 63, 4)] // pixels short
     [InlineData(4, 4, 64, 0)] // five channels
-    public void Bad_sizes_are_refused(int w, int h, int pixels, int channels)
+    public void BadSizesAreRefused(int w, int h, int pixels, int channels)
     {
         var chain = new byte[1024];
         Assert.ThrowsAny<ArgumentException>(() => Mipmaps.Build(new byte[pixels], w, h, chain, channels == 0 ? 5 : channels));
