@@ -139,15 +139,15 @@ internal static unsafe partial class DisplayProbe
         {
             saved = Dup(2);
             int sink = Open("/dev/null", 1);
-            if (saved >= 0 && sink >= 0) Dup2(sink, 2);
-            if (sink >= 0) Close(sink);
+            if (saved >= 0 && sink >= 0) _ = Dup2(sink, 2);
+            if (sink >= 0) _ = Close(sink);
         }
 
         public void Dispose()
         {
             if (saved < 0) return;
-            Dup2(saved, 2);
-            Close(saved);
+            _ = Dup2(saved, 2);
+            _ = Close(saved);
         }
     }
 

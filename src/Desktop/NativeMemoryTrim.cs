@@ -13,7 +13,7 @@ internal static partial class NativeMemoryTrim
         if (unavailable) return;
         try
         {
-            malloc_trim(0);
+            _ = malloc_trim(0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

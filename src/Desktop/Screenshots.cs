@@ -129,7 +129,7 @@ internal static class Screenshots
     /// <summary>Where F12 saves without a screenshot path: the user's pictures folder, else the temporary folder.</summary>
     public static string PicturePath()
     {
-        var folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        var folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) folder = Path.GetTempPath();
         return Path.Combine(folder, $"wordsearch-{DateTime.Now:yyyyMMdd-HHmmss}.png");
     }

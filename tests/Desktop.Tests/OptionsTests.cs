@@ -55,7 +55,7 @@ public sealed class OptionsTests
             "XDG_CONFIG_HOME" => xdg,
             _ => null,
         };
-        var home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
+        var home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile, System.Environment.SpecialFolderOption.DoNotVerify);
         Assert.Equal(expected.Replace("~", home), o.PreferencesFolder(Environment));
     }
 

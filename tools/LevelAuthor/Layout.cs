@@ -101,16 +101,16 @@ public sealed class Layout
     {
         var found = new List<int[]>();
         for (int x = 0; x < Side; x++)
-        for (int y = 0; y < Side; y++)
-        foreach (var (dx, dy) in Placement.Steps)
-        {
-            var p = new Placement(word, x, y, dx, dy);
-            if (!Inside(p)) continue;
-            var cells = Cells(p);
-            bool ok = true;
-            for (int i = 0; i < cells.Length && ok; i++) ok = Cover[cells[i]] > 0 && Letters[cells[i]] == word[i];
-            if (ok) found.Add(cells);
-        }
+            for (int y = 0; y < Side; y++)
+                foreach (var (dx, dy) in Placement.Steps)
+                {
+                    var p = new Placement(word, x, y, dx, dy);
+                    if (!Inside(p)) continue;
+                    var cells = Cells(p);
+                    bool ok = true;
+                    for (int i = 0; i < cells.Length && ok; i++) ok = Cover[cells[i]] > 0 && Letters[cells[i]] == word[i];
+                    if (ok) found.Add(cells);
+                }
         return found;
     }
 
@@ -141,8 +141,8 @@ public sealed class Layout
     {
         int most = 0;
         for (int a = 0; a < cellsOf.Count; a++)
-        for (int b = a + 1; b < cellsOf.Count; b++)
-            most = Math.Max(most, cellsOf[a].Intersect(cellsOf[b]).Count());
+            for (int b = a + 1; b < cellsOf.Count; b++)
+                most = Math.Max(most, cellsOf[a].Intersect(cellsOf[b]).Count());
         return most;
     }
 

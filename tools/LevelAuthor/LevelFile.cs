@@ -11,8 +11,14 @@ public readonly record struct Placement(string Word, int X, int Y, int Dx, int D
 
     public string Compass => (Dx, Dy) switch
     {
-        (1, 0) => "E", (-1, 0) => "W", (0, 1) => "S", (0, -1) => "N",
-        (1, 1) => "SE", (-1, -1) => "NW", (1, -1) => "NE", _ => "SW",
+        (1, 0) => "E",
+        (-1, 0) => "W",
+        (0, 1) => "S",
+        (0, -1) => "N",
+        (1, 1) => "SE",
+        (-1, -1) => "NW",
+        (1, -1) => "NE",
+        _ => "SW",
     };
 
     public override string ToString() => $"{Word} {X},{Y} {Compass}";
@@ -29,8 +35,14 @@ public readonly record struct Placement(string Word, int X, int Y, int Dx, int D
         var xy = f[1].Split(',');
         var (dx, dy) = f[2] switch
         {
-            "E" => (1, 0), "W" => (-1, 0), "S" => (0, 1), "N" => (0, -1),
-            "SE" => (1, 1), "NW" => (-1, -1), "NE" => (1, -1), "SW" => (-1, 1),
+            "E" => (1, 0),
+            "W" => (-1, 0),
+            "S" => (0, 1),
+            "N" => (0, -1),
+            "SE" => (1, 1),
+            "NW" => (-1, -1),
+            "NE" => (1, -1),
+            "SW" => (-1, 1),
             _ => throw new FormatException($"unknown direction '{f[2]}' in '{text}'"),
         };
         return new Placement(f[0], int.Parse(xy[0]), int.Parse(xy[1]), dx, dy);
@@ -100,12 +112,12 @@ public sealed class LevelFile
                     case "targets": { var n = nums(); file.TargetMin = n[0]; file.TargetMax = n[1]; break; }
                     case "seed": file.Seed = int.Parse(rest); break;
                     case "level":
-                    {
-                        var f = rest.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
-                        cur = new LevelPlan { Index = int.Parse(f[0]), Side = int.Parse(f[1]), Name = f[2] };
-                        file.Levels.Add(cur);
-                        break;
-                    }
+                        {
+                            var f = rest.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
+                            cur = new LevelPlan { Index = int.Parse(f[0]), Side = int.Parse(f[1]), Name = f[2] };
+                            file.Levels.Add(cur);
+                            break;
+                        }
                     case "words": Need(cur).Words.AddRange(rest.Split(' ', StringSplitOptions.RemoveEmptyEntries)); break;
                     case "classes": Need(cur).Classes = nums(); break;
                     case "chars": Need(cur).Chars = int.Parse(rest); break;

@@ -59,17 +59,17 @@ public sealed class Search
         double want = (double)need / left;
         var candidates = new List<(Placement p, double score)>();
         for (int x = 0; x < plan.Side; x++)
-        for (int y = 0; y < plan.Side; y++)
-        foreach (var (dx, dy) in Placement.Steps)
-        {
-            var p = new Placement(word, x, y, dx, dy);
-            if (counts[p.Class] >= maxClass[p.Class]) continue;
-            int crossings = layout.Crossings(p);
-            if (crossings < 0) continue;
-            // Classes still short of their minimum are preferred once few words remain.
-            double classBias = counts[p.Class] < minClass[p.Class] && missing >= left - 1 ? -1 : 0;
-            candidates.Add((p, Math.Abs(crossings - want) + classBias + rng.NextDouble() * 0.9));
-        }
+            for (int y = 0; y < plan.Side; y++)
+                foreach (var (dx, dy) in Placement.Steps)
+                {
+                    var p = new Placement(word, x, y, dx, dy);
+                    if (counts[p.Class] >= maxClass[p.Class]) continue;
+                    int crossings = layout.Crossings(p);
+                    if (crossings < 0) continue;
+                    // Classes still short of their minimum are preferred once few words remain.
+                    double classBias = counts[p.Class] < minClass[p.Class] && missing >= left - 1 ? -1 : 0;
+                    candidates.Add((p, Math.Abs(crossings - want) + classBias + rng.NextDouble() * 0.9));
+                }
         foreach (var (p, _) in candidates.OrderBy(c => c.score).Take(Branching))
         {
             layout.Add(p);

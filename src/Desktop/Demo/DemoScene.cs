@@ -176,17 +176,17 @@ public static class DemoScene
         const int w = 48, h = 32;
         var rgba = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int band = y * 3 / h;
-            (byte r, byte g, byte b) = band switch { 0 => ((byte)0x27, (byte)0xAE, (byte)0x60), 1 => ((byte)0xFF, (byte)0xFF, (byte)0xFF), _ => ((byte)0x29, (byte)0x80, (byte)0xB9) };
-            // A disc with a one-pixel soft edge.
-            float dx = x - w / 2f + 0.5f, dy = y - h / 2f + 0.5f;
-            float cover = Math.Clamp(8.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            r = Mix(r, 0xC0, cover); g = Mix(g, 0x39, cover); b = Mix(b, 0x2B, cover);
-            int i = (y * w + x) * 4;
-            rgba[i] = r; rgba[i + 1] = g; rgba[i + 2] = b; rgba[i + 3] = 255;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                int band = y * 3 / h;
+                (byte r, byte g, byte b) = band switch { 0 => ((byte)0x27, (byte)0xAE, (byte)0x60), 1 => ((byte)0xFF, (byte)0xFF, (byte)0xFF), _ => ((byte)0x29, (byte)0x80, (byte)0xB9) };
+                // A disc with a one-pixel soft edge.
+                float dx = x - w / 2f + 0.5f, dy = y - h / 2f + 0.5f;
+                float cover = Math.Clamp(8.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                r = Mix(r, 0xC0, cover); g = Mix(g, 0x39, cover); b = Mix(b, 0x2B, cover);
+                int i = (y * w + x) * 4;
+                rgba[i] = r; rgba[i + 1] = g; rgba[i + 2] = b; rgba[i + 3] = 255;
+            }
         return new Picture("flag", w, h, rgba);
     }
 

@@ -28,7 +28,7 @@ public static class Mipmaps
         return total;
     }
 
-    /// <summary>Writes the whole chain of <paramref name="rgba"/> (level 0 included) into <paramref name="chain"/>.</summary>
+    /// <summary>Writes the whole chain of <paramref name="pixels"/> (level 0 included) into <paramref name="chain"/>.</summary>
     public static void Build(ReadOnlySpan<byte> pixels, int width, int height, Span<byte> chain, int channels = 4)
     {
         if (channels is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(channels));

@@ -37,14 +37,14 @@ internal static class Shapes
         var px = new byte[DiscSize * DiscSize * 4];
         float c = DiscSize * 0.5f;
         for (int y = 0; y < DiscSize; y++)
-        for (int x = 0; x < DiscSize; x++)
-        {
-            float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
-            float a = Math.Clamp(c - d + 0.5f, 0f, 1f);
-            int i = (y * DiscSize + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)MathF.Round(a * 255f);
-        }
+            for (int x = 0; x < DiscSize; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
+                float a = Math.Clamp(c - d + 0.5f, 0f, 1f);
+                int i = (y * DiscSize + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(a * 255f);
+            }
         disc = TextureCache.UploadRgba(px, DiscSize, DiscSize);
         return disc;
     }
@@ -61,16 +61,16 @@ internal static class Shapes
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            float x0 = xs[col], x1 = xs[col + 1], y0 = ys[row], y1 = ys[row + 1];
-            if (x1 <= x0 || y1 <= y0) continue;
-            float u0 = uv[col], u1 = uv[col + 1], v0 = uv[row], v1 = uv[row + 1];
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                float x0 = xs[col], x1 = xs[col + 1], y0 = ys[row], y1 = ys[row + 1];
+                if (x1 <= x0 || y1 <= y0) continue;
+                float u0 = uv[col], u1 = uv[col + 1], v0 = uv[row], v1 = uv[row + 1];
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+            }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -173,7 +173,10 @@ public sealed unsafe class FontAtlas : IDisposable
             {
                 var image = new Raylib_cs.Image
                 {
-                    Data = data, Width = file.Width, Height = file.Height, Mipmaps = 1,
+                    Data = data,
+                    Width = file.Width,
+                    Height = file.Height,
+                    Mipmaps = 1,
                     Format = PixelFormat.UncompressedGrayAlpha,
                 };
                 texture = TextureCache.UploadWithMipmaps(image);

@@ -13,7 +13,7 @@ public sealed class CharMap : IEnumerable<KeyValuePair<int, char>>
     private char[] letters = new char[16];
     private int count;
     // Small non-negative keys (every grid key) are looked up in a direct table; others in a dictionary.
-    private int[] slotOfKey = new int[128];   // slot + 1, 0 = absent
+    private readonly int[] slotOfKey = new int[128];   // slot + 1, 0 = absent
     private Dictionary<int, int>? farKeys;
 
     public int Count => count;

@@ -48,25 +48,25 @@ public sealed partial class Controller
         {
             var slot = words[i];
             string w = current.words[i].word;
-            int L = w.Length;
-            float S = slot.Width;
-            int H = HiddenLetterCount(difficulty, L);
-            Span<bool> hidden = L <= hiddenBuffer.Length ? hiddenBuffer[..L] : new bool[L];
+            int length = w.Length;
+            float slotWidth = slot.Width;
+            int hiddenCount = HiddenLetterCount(difficulty, length);
+            Span<bool> hidden = length <= hiddenBuffer.Length ? hiddenBuffer[..length] : new bool[length];
             hidden.Clear();
-            for (int marked = 0; marked < H;)
+            for (int marked = 0; marked < hiddenCount;)
             {
-                int p = GameRandom.Range(0, L);
+                int p = GameRandom.Range(0, length);
                 if (hidden[p]) continue;
                 hidden[p] = true;
                 marked++;
             }
 
-            var list = new List<SceneObject>(L);
+            var list = new List<SceneObject>(length);
             // The slot later takes the word's flying copies too, when they land.
-            slot.ReserveChildren(slot.ChildCount + 2 * L);
+            slot.ReserveChildren(slot.ChildCount + 2 * length);
             float x = 0;
             float previousWidth = 0;
-            for (int k = 0; k < L; k++)
+            for (int k = 0; k < length; k++)
             {
                 var letter = Scene!.Instantiate(headLetterTemplate);
                 list.Add(letter);
@@ -88,8 +88,8 @@ public sealed partial class Controller
                 }
                 previousWidth = pw;
             }
-            float T = x + previousWidth;
-            float shift = 0.5f * S - 0.5f * T;
+            float lettersWidth = x + previousWidth;
+            float shift = 0.5f * slotWidth - 0.5f * lettersWidth;
             foreach (var letter in list)
             {
                 var ap = letter.AnchoredPosition;
@@ -126,8 +126,8 @@ public sealed partial class Controller
     {
         var current = Level.levelList[level];
         int n = current.colRowSize;
-        float W = letterContainer.Width, H = letterContainer.Height;
-        float cell = W / n;
+        float gridWidth = letterContainer.Width, gridHeight = letterContainer.Height;
+        float cell = gridWidth / n;
         for (int x = 0; x < n; x++)
         {
             for (int y = 0; y < n; y++)
@@ -148,7 +148,7 @@ public sealed partial class Controller
                 tile.SetParent(letterContainer, keepWorld: true);
                 tile.SetSize(new Vector2(cell, cell));
                 tile.LocalScale = Vector3.One;
-                tile.AnchoredPosition = new Vector2(cell * x + 0.5f * cell - 0.5f * W, 0.5f * H - 0.5f * cell - cell * y);
+                tile.AnchoredPosition = new Vector2(cell * x + 0.5f * cell - 0.5f * gridWidth, 0.5f * gridHeight - 0.5f * cell - cell * y);
                 var label = tile.GetComponent<Label>()!;
                 label.FontSize = cell / 1.5f;
                 char filler = alphabet[GameRandom.Range(0, alphabet.Count)];

@@ -74,7 +74,7 @@ public sealed partial class Controller
     {
         var g = new RandomGenerator();
         int n = gridSide;
-        int L = word.Length;
+        int length = word.Length;
         for (int attempt = 0; attempt < 1000; attempt++)
         {
             int code = g.Next(0, 8);
@@ -83,14 +83,14 @@ public sealed partial class Controller
             int col, row;
             switch (code)
             {
-                case 0: col = g.Next(0, n - L + 1); row = g.Next(0, n); break;
-                case 1: col = g.Next(L - 1, n); row = g.Next(0, n); break;
-                case 2: col = g.Next(0, n); row = g.Next(0, n - L + 1); break;
-                case 3: col = g.Next(0, n); row = g.Next(L - 1, n); break;
-                case 4: col = g.Next(0, n - L + 1); row = g.Next(0, n - L + 1); break;
-                case 5: col = g.Next(0, n - L + 1); row = g.Next(L - 1, n); break;
-                case 6: col = g.Next(L - 1, n); row = g.Next(L - 1, n); break;
-                default: col = g.Next(L - 1, n); row = g.Next(0, n - L + 1); break;
+                case 0: col = g.Next(0, n - length + 1); row = g.Next(0, n); break;
+                case 1: col = g.Next(length - 1, n); row = g.Next(0, n); break;
+                case 2: col = g.Next(0, n); row = g.Next(0, n - length + 1); break;
+                case 3: col = g.Next(0, n); row = g.Next(length - 1, n); break;
+                case 4: col = g.Next(0, n - length + 1); row = g.Next(0, n - length + 1); break;
+                case 5: col = g.Next(0, n - length + 1); row = g.Next(length - 1, n); break;
+                case 6: col = g.Next(length - 1, n); row = g.Next(length - 1, n); break;
+                default: col = g.Next(length - 1, n); row = g.Next(0, n - length + 1); break;
             }
             int rowStep = codeRowStep[code], colStep = codeColStep[code];
             if (TryPlaceWord(word, col, row, rowStep, colStep))

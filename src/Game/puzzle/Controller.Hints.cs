@@ -1,4 +1,3 @@
-using System.Numerics;
 using WordSearch.Runtime;
 
 namespace WordSearch.Game;
@@ -145,46 +144,46 @@ public sealed partial class Controller
 
     private IEnumerator<Wait?> AnimateLetter(SceneObject letterObject)
     {
-        var S = letterObject.LocalScale;
+        var scale = letterObject.LocalScale;
         const float duration = 0.3f;
         float t = 0;
         while (t < duration && helpAnimationPlaying)
         {
             t += FrameTime;
-            letterObject.LocalScale = S * (1f + 0.5f * Approx.Clamp01(t / duration));
+            letterObject.LocalScale = scale * (1f + 0.5f * Approx.Clamp01(t / duration));
             yield return null;
         }
         t = 0;
         while (t < duration && helpAnimationPlaying)
         {
             t += FrameTime;
-            letterObject.LocalScale = S * (1.5f - 0.5f * Approx.Clamp01(t / duration));
+            letterObject.LocalScale = scale * (1.5f - 0.5f * Approx.Clamp01(t / duration));
             yield return null;
         }
-        letterObject.LocalScale = S;
+        letterObject.LocalScale = scale;
     }
 
     private IEnumerator<Wait?> AnimateLetterColor(SceneObject letterObject)
     {
         var label = letterObject.GetComponent<Label>()!;
-        var A = label.color;
+        var from = label.color;
         // Past the palette's end (the ninth word found mid-sweep) the pulse keeps the letter's own colour.
-        var B = Letter.index < materials.Length ? materials[Letter.index].color : A;
+        var to = Letter.index < materials.Length ? materials[Letter.index].color : from;
         const float duration = 0.5f;
         float t = 0;
         while (t < duration)
         {
             t += FrameTime;
-            label.color = A + (B - A) * Approx.Clamp01(t / duration);
+            label.color = from + (to - from) * Approx.Clamp01(t / duration);
             yield return null;
         }
         t = 0;
         while (t < duration)
         {
             t += FrameTime;
-            label.color = B + (A - B) * Approx.Clamp01(t / duration);
+            label.color = to + (from - to) * Approx.Clamp01(t / duration);
             yield return null;
         }
-        label.color = A;
+        label.color = from;
     }
 }

@@ -20,7 +20,7 @@ public sealed class AudioClip
         Name = name;
         SampleRate = sampleRate;
         SampleCount = sampleCount;
-        this.samples = new Lazy<float[]>(() =>
+        samples = new Lazy<float[]>(() =>
         {
             var s = render();
             if (s.Length != sampleCount) throw new InvalidOperationException($"clip '{name}' rendered {s.Length} samples, not {sampleCount}");

@@ -62,7 +62,7 @@ public sealed class PreferenceStore
         string baseDir;
         if (!string.IsNullOrEmpty(xdg)) baseDir = xdg;
         else if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
-            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".config");
         else
             baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
         return Path.Combine(baseDir, appFolderName);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using WordSearch.Runtime;
 
 namespace WordSearch.Desktop.Tests;
 

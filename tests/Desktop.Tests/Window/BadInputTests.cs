@@ -54,7 +54,13 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         {
             var stored = new Dictionary<string, int>
             {
-                [PreferenceKeys.Language] = 9, [Languages.English.LevelKey] = 500, [PreferenceKeys.Difficulty] = -1, [PreferenceKeys.Music] = 0, [PreferenceKeys.Sound] = 1, [Languages.Spanish.LevelKey] = 7, [PreferenceKeys.UnlockMiddleMode] = 1,
+                [PreferenceKeys.Language] = 9,
+                [Languages.English.LevelKey] = 500,
+                [PreferenceKeys.Difficulty] = -1,
+                [PreferenceKeys.Music] = 0,
+                [PreferenceKeys.Sound] = 1,
+                [Languages.Spanish.LevelKey] = 7,
+                [PreferenceKeys.UnlockMiddleMode] = 1,
             };
             var c = WithStored(d, stored);
             c.Errors = new[] { "\"language\" = 9 is outside", "\"levelEn\" = 500 is outside", "\"difficulty\" = -1 is outside" };
@@ -240,7 +246,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
             {
                 var after = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))!;
                 foreach (var (key, value) in stored)
-                    Assert.True(after.TryGetValue(key, out var v) && v == value, $"\"{key}\": {value} became {(after.ContainsKey(key) ? after[key].ToString() : "missing")}");
+                    Assert.True(after.TryGetValue(key, out var v) && v == value, $"\"{key}\": {value} became {(after.TryGetValue(key, out var now) ? now.ToString() : "missing")}");
                 Assert.Empty(Directory.GetFiles(prefs, PreferenceStore.FileName + ".damaged-*"));
             },
         };

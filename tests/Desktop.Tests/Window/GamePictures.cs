@@ -1,6 +1,6 @@
 using System.Numerics;
-using RlColor = Raylib_cs.Color;
 using Color = WordSearch.Runtime.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace WordSearch.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using Color = WordSearch.Runtime.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace WordSearch.Desktop.Tests;
 
@@ -47,8 +47,8 @@ internal sealed class Screenshot
     {
         int n = 0;
         for (int y = (int)min.Y; y < (int)max.Y; y++)
-        for (int x = (int)min.X; x < (int)max.X; x++)
-            if (match(At(x, y))) n++;
+            for (int x = (int)min.X; x < (int)max.X; x++)
+                if (match(At(x, y))) n++;
         return n;
     }
 }

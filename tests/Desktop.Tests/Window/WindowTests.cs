@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using WordSearch.Runtime;
-using RlColor = Raylib_cs.Color;
 using Color = WordSearch.Runtime.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace WordSearch.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using WordSearch.Game;
-
 namespace WordSearch.Game.Tests;
 
 /// <summary>Single levels and figures of the data, stated per language.</summary>

@@ -1,5 +1,4 @@
 using System.Text;
-using WordSearch.Game;
 
 namespace WordSearch.Game.Tests;
 
@@ -98,7 +97,7 @@ public partial class AllCataloguesTests
         {
             var data = new TheoryData<string, int>();
             foreach (var c in Cases)
-            foreach (int i in c.GeneratedLevels) data.Add(c.Code, i);
+                foreach (int i in c.GeneratedLevels) data.Add(c.Code, i);
             return data;
         }
     }

@@ -1,5 +1,4 @@
 using System.Text;
-using WordSearch.Game;
 
 namespace WordSearch.Game.Tests;
 
@@ -152,21 +151,21 @@ public static class CatalogueRules
     {
         var found = new List<int[]>();
         for (int col = 0; col < n; col++)
-        for (int row = 0; row < n; row++)
-        foreach (var (dc, dr) in Directions)
-        {
-            var cells = new int[word.Length];
-            bool ok = true;
-            for (int i = 0; i < word.Length && ok; i++)
-            {
-                int c = col + i * dc, r = row + i * dr;
-                if (c < 0 || c >= n || r < 0 || r >= n) { ok = false; break; }
-                int key = c * n + r;
-                ok = chars.TryGetValue(key, out var letter) && letter == word[i];
-                cells[i] = key;
-            }
-            if (ok) found.Add(cells);
-        }
+            for (int row = 0; row < n; row++)
+                foreach (var (dc, dr) in Directions)
+                {
+                    var cells = new int[word.Length];
+                    bool ok = true;
+                    for (int i = 0; i < word.Length && ok; i++)
+                    {
+                        int c = col + i * dc, r = row + i * dr;
+                        if (c < 0 || c >= n || r < 0 || r >= n) { ok = false; break; }
+                        int key = c * n + r;
+                        ok = chars.TryGetValue(key, out var letter) && letter == word[i];
+                        cells[i] = key;
+                    }
+                    if (ok) found.Add(cells);
+                }
         return found;
     }
 
@@ -284,9 +283,9 @@ public static class CatalogueRules
         var texts = l.words.Select(w => w.word).ToList();
         var found = texts.Where(t => t == Reverse(t)).ToList();
         foreach (var a in texts)
-        foreach (var b in texts)
-            if (a != b && (b.Contains(a, StringComparison.Ordinal) || b.Contains(Reverse(a), StringComparison.Ordinal)))
-                found.Add($"{a} in {b}");
+            foreach (var b in texts)
+                if (a != b && (b.Contains(a, StringComparison.Ordinal) || b.Contains(Reverse(a), StringComparison.Ordinal)))
+                    found.Add($"{a} in {b}");
         return found;
     }
 

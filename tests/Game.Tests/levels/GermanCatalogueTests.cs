@@ -1,5 +1,3 @@
-using WordSearch.Game;
-
 namespace WordSearch.Game.Tests;
 
 public class GermanCatalogueTests
@@ -20,13 +18,13 @@ public class GermanCatalogueTests
     {
         var chars = Levels[index].chars;
         for (int row = 0; row < 11; row++)
-        for (int col = 0; col < 11; col++)
-        {
-            int key = col * 11 + row;
-            char expected = rows[row][col];
-            if (expected == '.') Assert.False(chars.ContainsKey(key), $"({col}, {row}) should be a filler tile");
-            else Assert.True(chars.TryGetValue(key, out var c) && c == expected, $"({col}, {row}) should hold '{expected}'");
-        }
+            for (int col = 0; col < 11; col++)
+            {
+                int key = col * 11 + row;
+                char expected = rows[row][col];
+                if (expected == '.') Assert.False(chars.ContainsKey(key), $"({col}, {row}) should be a filler tile");
+                else Assert.True(chars.TryGetValue(key, out var c) && c == expected, $"({col}, {row}) should hold '{expected}'");
+            }
     }
 
     [Theory]

@@ -1,5 +1,3 @@
-using WordSearch.Game;
-
 namespace WordSearch.Game.Tests;
 
 public class PortugueseCatalogueTests
@@ -186,12 +184,12 @@ public class PortugueseCatalogueTests
     public void HintFindsEveryWordOnItsOwnReadingWhereItReadsOnce()
     {
         foreach (var l in Pt)
-        foreach (var w in l.words)
-        {
-            var readings = CatalogueRules.Readings(w.word, l.chars, l.colRowSize);
-            if (readings.Count != 1) continue;
-            Assert.Equal(readings[0], HintSearch.Find(w.word, l.chars, l.colRowSize));
-        }
+            foreach (var w in l.words)
+            {
+                var readings = CatalogueRules.Readings(w.word, l.chars, l.colRowSize);
+                if (readings.Count != 1) continue;
+                Assert.Equal(readings[0], HintSearch.Find(w.word, l.chars, l.colRowSize));
+            }
     }
 
     /// <summary>Horizontal, vertical and diagonal word counts, from each word's first reading.</summary>
@@ -212,8 +210,14 @@ public class PortugueseCatalogueTests
         int dx = reading[1] / n - reading[0] / n, dy = reading[1] % n - reading[0] % n;
         return (dx, dy) switch
         {
-            (1, 0) => "E", (-1, 0) => "W", (0, 1) => "S", (0, -1) => "N",
-            (1, 1) => "SE", (-1, -1) => "NW", (1, -1) => "NE", _ => "SW",
+            (1, 0) => "E",
+            (-1, 0) => "W",
+            (0, 1) => "S",
+            (0, -1) => "N",
+            (1, 1) => "SE",
+            (-1, -1) => "NW",
+            (1, -1) => "NE",
+            _ => "SW",
         };
     }
 

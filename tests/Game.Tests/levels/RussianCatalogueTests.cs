@@ -1,5 +1,3 @@
-using WordSearch.Game;
-
 namespace WordSearch.Game.Tests;
 
 public class RussianCatalogueTests
@@ -103,11 +101,11 @@ public class RussianCatalogueTests
     public void YoWordsReadOnlyOverYoTiles()
     {
         foreach (var l in Levels)
-        foreach (var w in l.words.Where(w => w.word.Contains('Ё')))
-        {
-            Assert.NotEmpty(CatalogueRules.Readings(w.word, l.chars, l.colRowSize));
-            Assert.Empty(CatalogueRules.Readings(w.word.Replace('Ё', 'Е'), l.chars, l.colRowSize));
-        }
+            foreach (var w in l.words.Where(w => w.word.Contains('Ё')))
+            {
+                Assert.NotEmpty(CatalogueRules.Readings(w.word, l.chars, l.colRowSize));
+                Assert.Empty(CatalogueRules.Readings(w.word.Replace('Ё', 'Е'), l.chars, l.colRowSize));
+            }
     }
 
     [Fact]
@@ -183,8 +181,8 @@ public class RussianCatalogueTests
             if (own.Select(c => c[0]).Distinct().Count() < own.Count) startsShared.Add(i);
             int most = 0;
             for (int a = 0; a < own.Count; a++)
-            for (int b = a + 1; b < own.Count; b++)
-                most = Math.Max(most, own[a].Intersect(own[b]).Count());
+                for (int b = a + 1; b < own.Count; b++)
+                    most = Math.Max(most, own[a].Intersect(own[b]).Count());
             if (most > 1) mostShared[i] = most;
             var cover = own.SelectMany(c => c).GroupBy(k => k).ToDictionary(g => g.Key, g => g.Count());
             Assert.True(cover.Values.Max() <= 4, $"level {i}: a cell in five words");

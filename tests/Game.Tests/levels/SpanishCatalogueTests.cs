@@ -1,5 +1,3 @@
-using WordSearch.Game;
-
 namespace WordSearch.Game.Tests;
 
 public class SpanishCatalogueTests

@@ -1,4 +1,3 @@
-using WordSearch.Game;
 using WordSearch.Runtime;
 
 namespace WordSearch.Game.Tests;
@@ -59,32 +58,32 @@ public class GeneratorTests
             if (w == order.Count) return pos == keys.Count && classes.All(k => k is >= 2 and <= 4);
             string word = order[w];
             for (int col = 0; col < n; col++)
-            for (int row = 0; row < n; row++)
-            for (int d = 0; d < 8; d++)
-            {
-                var (dc, dr) = Steps[d];
-                int endC = col + (word.Length - 1) * dc, endR = row + (word.Length - 1) * dr;
-                if (endC < 0 || endC >= n || endR < 0 || endR >= n) continue;
-                var fresh = new List<int>();
-                bool ok = true;
-                int p = pos;
-                for (int i = 0; i < word.Length && ok; i++)
-                {
-                    int key = (col + i * dc) * n + row + i * dr;
-                    if (!level.chars.TryGetValue(key, out var ch) || ch != word[i]) { ok = false; break; }
-                    if (written.Contains(key) || fresh.Contains(key)) continue;
-                    if (p >= keys.Count || keys[p] != key) { ok = false; break; }
-                    fresh.Add(key);
-                    p++;
-                }
-                if (!ok) continue;
-                int cls = d < 2 ? 0 : d < 4 ? 1 : 2;
-                classes[cls]++;
-                foreach (var k in fresh) written.Add(k);
-                if (Search(w + 1, p, written, classes)) return true;
-                foreach (var k in fresh) written.Remove(k);
-                classes[cls]--;
-            }
+                for (int row = 0; row < n; row++)
+                    for (int d = 0; d < 8; d++)
+                    {
+                        var (dc, dr) = Steps[d];
+                        int endC = col + (word.Length - 1) * dc, endR = row + (word.Length - 1) * dr;
+                        if (endC < 0 || endC >= n || endR < 0 || endR >= n) continue;
+                        var fresh = new List<int>();
+                        bool ok = true;
+                        int p = pos;
+                        for (int i = 0; i < word.Length && ok; i++)
+                        {
+                            int key = (col + i * dc) * n + row + i * dr;
+                            if (!level.chars.TryGetValue(key, out var ch) || ch != word[i]) { ok = false; break; }
+                            if (written.Contains(key) || fresh.Contains(key)) continue;
+                            if (p >= keys.Count || keys[p] != key) { ok = false; break; }
+                            fresh.Add(key);
+                            p++;
+                        }
+                        if (!ok) continue;
+                        int cls = d < 2 ? 0 : d < 4 ? 1 : 2;
+                        classes[cls]++;
+                        foreach (var k in fresh) written.Add(k);
+                        if (Search(w + 1, p, written, classes)) return true;
+                        foreach (var k in fresh) written.Remove(k);
+                        classes[cls]--;
+                    }
             return false;
         }
         Assert.True(Search(0, 0, new HashSet<int>(), new int[3]), "no reading order reproduces chars");

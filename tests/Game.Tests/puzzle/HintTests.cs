@@ -1,5 +1,4 @@
 using System.Numerics;
-using WordSearch.Game;
 using WordSearch.Runtime;
 
 namespace WordSearch.Game.Tests;

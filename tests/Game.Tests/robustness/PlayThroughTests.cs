@@ -1,5 +1,4 @@
 using System.Numerics;
-using WordSearch.Game;
 using WordSearch.Runtime;
 
 namespace WordSearch.Game.Tests;
@@ -73,18 +72,18 @@ public class PlayThroughTests
     {
         var steps = new (int dc, int dr)[] { (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, -1), (1, -1), (-1, 1) };
         for (int col = 0; col < n; col++)
-        for (int row = 0; row < n; row++)
-        foreach (var (dc, dr) in steps)
-        {
-            var cells = new List<int>();
-            for (int i = 0; i < word.Length; i++)
-            {
-                int c = col + i * dc, r = row + i * dr;
-                if (c < 0 || c >= n || r < 0 || r >= n || shown[c * n + r] != word[i].ToString()) { cells = null; break; }
-                cells.Add(c * n + r);
-            }
-            if (cells != null) return cells;
-        }
+            for (int row = 0; row < n; row++)
+                foreach (var (dc, dr) in steps)
+                {
+                    var cells = new List<int>();
+                    for (int i = 0; i < word.Length; i++)
+                    {
+                        int c = col + i * dc, r = row + i * dr;
+                        if (c < 0 || c >= n || r < 0 || r >= n || shown[c * n + r] != word[i].ToString()) { cells = null; break; }
+                        cells.Add(c * n + r);
+                    }
+                    if (cells != null) return cells;
+                }
         return null;
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.Loader;
-using WordSearch.Game;
 
 namespace WordSearch.Game.Tests;
 

@@ -1,5 +1,3 @@
-using WordSearch.Game;
-
 namespace WordSearch.Game.Tests;
 
 /// <summary>The language table and the preference keys, stated once here as the stored names; everything

@@ -1,6 +1,3 @@
-using WordSearch.Game;
-using WordSearch.Runtime;
-
 namespace WordSearch.Game.Tests;
 
 public class SmokeTests

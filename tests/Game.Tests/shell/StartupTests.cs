@@ -1,5 +1,4 @@
 using System.Numerics;
-using WordSearch.Game;
 using WordSearch.Runtime;
 
 namespace WordSearch.Game.Tests;
@@ -39,7 +38,7 @@ public class StartupTests
         Assert.Equal(1, h.Host.SceneLoads);
     }
 
-    private static SceneHost Host(GameHarness h) => h.Host;
+    private static HeadlessHost Host(GameHarness h) => h.Host;
 
     [Fact]
     public void SceneProvidesEveryReferenceTheControllerNames()

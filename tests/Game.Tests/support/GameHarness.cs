@@ -1,4 +1,3 @@
-using WordSearch.Game;
 using WordSearch.Runtime;
 using WordSearch.Testing;
 

@@ -1,5 +1,3 @@
-using WordSearch.Runtime;
-
 namespace WordSearch.Runtime.Tests;
 
 public class FrameLoopTests

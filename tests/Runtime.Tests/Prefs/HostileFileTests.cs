@@ -3,8 +3,8 @@ using System.Text;
 
 namespace WordSearch.Runtime.Tests;
 
-[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 /// <summary>Whatever stands in the preferences folder, the store opens, says what it found in one line, and loses nothing.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class HostileFileTests : PrefsFolder
 {
     private static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);

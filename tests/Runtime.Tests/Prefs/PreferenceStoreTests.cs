@@ -1,8 +1,6 @@
-using WordSearch.Runtime;
-
 namespace WordSearch.Runtime.Tests;
 
-public class PreferenceStoreTests : IDisposable
+public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wordsearch-prefs-tests", Guid.NewGuid().ToString("N"));
     private readonly List<string> errors = new();

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using WordSearch.Runtime;
 
 namespace WordSearch.Runtime.Tests;
 
@@ -18,37 +17,37 @@ public static class PrefsChild
         switch (args[1])
         {
             case "open":
-            {
-                var s = PreferenceStore.Open(folder);
-                foreach (var (k, v) in s.All.OrderBy(p => p.Key, StringComparer.Ordinal)) Console.WriteLine($"{k}={v}");
-                s.SetInt("sound", 0);
-                Console.WriteLine($"written={s.LastWriteSucceeded} inMemory={s.KeptInMemory} sound={s.GetInt("sound", 1)}");
-                return 0;
-            }
+                {
+                    var s = PreferenceStore.Open(folder);
+                    foreach (var (k, v) in s.All.OrderBy(p => p.Key, StringComparer.Ordinal)) Console.WriteLine($"{k}={v}");
+                    s.SetInt("sound", 0);
+                    Console.WriteLine($"written={s.LastWriteSucceeded} inMemory={s.KeptInMemory} sound={s.GetInt("sound", 1)}");
+                    return 0;
+                }
             case "write":
-            {
-                // Sets its own key to 1..count, one write each, and checks that no write failed.
-                string key = args[3];
-                int count = int.Parse(args[4]);
-                var s = PreferenceStore.Open(folder);
-                var rng = new Random();
-                for (int i = 1; i <= count; i++)
                 {
-                    s.SetInt(key, i);
-                    if (!s.LastWriteSucceeded) { Console.WriteLine($"write {i} failed"); return 3; }
-                    if (rng.Next(4) == 0) Thread.Sleep(1);
+                    // Sets its own key to 1..count, one write each, and checks that no write failed.
+                    string key = args[3];
+                    int count = int.Parse(args[4]);
+                    var s = PreferenceStore.Open(folder);
+                    var rng = new Random();
+                    for (int i = 1; i <= count; i++)
+                    {
+                        s.SetInt(key, i);
+                        if (!s.LastWriteSucceeded) { Console.WriteLine($"write {i} failed"); return 3; }
+                        if (rng.Next(4) == 0) Thread.Sleep(1);
+                    }
+                    return 0;
                 }
-                return 0;
-            }
             case "hammer":
-            {
-                var s = PreferenceStore.Open(folder);
-                for (int i = 1; ; i++)
                 {
-                    s.SetInt(args[3], i);
-                    if (i == 1) Console.WriteLine("started");
+                    var s = PreferenceStore.Open(folder);
+                    for (int i = 1; ; i++)
+                    {
+                        s.SetInt(args[3], i);
+                        if (i == 1) Console.WriteLine("started");
+                    }
                 }
-            }
             case "read":
                 return ReadUntilStopped(folder, args[3], args[4..]);
         }

@@ -2,8 +2,8 @@ using System.Runtime.InteropServices;
 
 namespace WordSearch.Runtime.Tests;
 
-[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 /// <summary>A preferences folder of the test's own, with the error lines logged while it lives.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public abstract class PrefsFolder : IDisposable
 {
     private readonly List<string> errors = new();
@@ -34,12 +34,13 @@ public abstract class PrefsFolder : IDisposable
     protected string[] DamagedCopies() => Directory.GetFiles(Folder, PreferenceStore.FileName + ".damaged-*").Order(StringComparer.Ordinal).ToArray();
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     protected static void MakeFifo(string path) => Assert.Equal(0, mkfifo(path, 0b110_100_100));
 
     public virtual void Dispose()
     {
+        GC.SuppressFinalize(this);
         sub.Dispose();
         if (!Directory.Exists(Root)) return;
         foreach (var d in Directory.EnumerateDirectories(Root, "*", SearchOption.AllDirectories).Prepend(Root))

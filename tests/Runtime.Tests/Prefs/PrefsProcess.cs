@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 
 namespace WordSearch.Runtime.Tests;
 
-[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 /// <summary>This test assembly started as a program running one <see cref="PrefsChild"/> command.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 internal sealed class PrefsProcess : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using WordSearch.Runtime;
 
 namespace WordSearch.Runtime.Tests;
 
@@ -49,7 +48,7 @@ public class RectTests
     public void ReparentingKeepsWorldPlacementWhenAsked()
     {
         SceneObject? a = null, b = null, o = null;
-        new TestScene(s =>
+        _ = new TestScene(s =>
         {
             a = s.Create("a");
             a.AnchoredPosition = new Vector2(-200, 0);
@@ -77,7 +76,7 @@ public class RectTests
     public void RotatedRectangleHitTestFollowsItsCorners()
     {
         SceneObject? bar = null;
-        new TestScene(s =>
+        _ = new TestScene(s =>
         {
             bar = s.Create("bar");
             bar.SizeDelta = new Vector2(200, 20);
@@ -93,7 +92,7 @@ public class RectTests
     public void SiblingOrderAndDestroyedObjects()
     {
         SceneObject? p = null;
-        new TestScene(s => p = s.Create("p"));
+        _ = new TestScene(s => p = s.Create("p"));
         var x = p!.Scene!.Create("x", p);
         var y = p.Scene!.Create("y", p);
         var z = p.Scene!.Create("z", p);
@@ -123,7 +122,7 @@ public class RectTests
         template.Tag = "tagged";
 
         SceneObject? copy = null;
-        new TestScene(s => copy = s.Instantiate(template));
+        _ = new TestScene(s => copy = s.Instantiate(template));
         var ct = copy!.GetComponent<Toggle>()!;
         Assert.NotSame(t, ct);
         Assert.Equal("tagged", copy.Tag);

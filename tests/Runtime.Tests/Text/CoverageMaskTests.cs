@@ -1,5 +1,4 @@
 using System.Numerics;
-using WordSearch.Runtime;
 
 namespace WordSearch.Runtime.Tests;
 
