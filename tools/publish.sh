@@ -22,7 +22,7 @@ for rid in "${rids[@]}"; do
         echo "== $rid: ReadyToRun, self-contained" >&2
         dotnet publish src/Desktop -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -o "$out"
     fi
-    rm -f "$out"/*.pdb "$out"/*.dbg
+    rm -f "$out"/*.pdb "$out"/*.dbg "$out"/*.xml
     case $rid in
         win-*) native=raylib.dll ;;
         osx-*) native=libraylib.dylib ;;
