@@ -18,7 +18,9 @@ public static class FontFile
             FileOutcome.Read when read.Bytes!.Length == 0 => "it is empty",
             FileOutcome.Read => "",
             FileOutcome.Missing => IsDanglingLink(path) ? "it is a link to a file that does not exist" : "there is no such file",
-            FileOutcome.TooLarge => $"it is {SizeInMegabytes(path)} MB, more than a font file can be ({MaxBytes >> 20} MB)",
+            FileOutcome.TooLarge => read.Stamp.Size > MaxBytes
+                ? $"it is {read.Stamp.Size >> 20} MB, more than a font file can be ({MaxBytes >> 20} MB)"
+                : $"it is more than a font file can be ({MaxBytes >> 20} MB)",
             FileOutcome.NotRegular when read.Reason.Contains("folder", StringComparison.Ordinal) => "it is a folder, not a font file",
             FileOutcome.NotRegular when read.Reason.EndsWith("device", StringComparison.Ordinal) => "it is a device, not a regular file",
             FileOutcome.NotRegular => "it is not a regular file (it is a pipe, socket or terminal)",
@@ -37,18 +39,6 @@ public static class FontFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
-        }
-    }
-
-    private static long SizeInMegabytes(string path)
-    {
-        try
-        {
-            return new FileInfo(path).Length >> 20;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return MaxBytes >> 20;
         }
     }
 }
