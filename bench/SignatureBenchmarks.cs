@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using WordSearch.Desktop;
+using WordSearch.Backend;
 
 namespace WordSearch.Bench;
 

@@ -1,3 +1,4 @@
+using WordSearch.Backend;
 using WordSearch.Game;
 using WordSearch.Runtime;
 

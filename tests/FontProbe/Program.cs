@@ -1,4 +1,4 @@
-using WordSearch.Desktop;
+using WordSearch.Backend;
 using WordSearch.Runtime;
 
 // Loads each font file given as the game does, as regular and bold: chooses the fonts, rasterises the

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using WordSearch.Backend;
 using WordSearch.Game;
 using WordSearch.Runtime;
 

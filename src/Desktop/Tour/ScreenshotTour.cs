@@ -1,4 +1,5 @@
 using System.Numerics;
+using WordSearch.Backend;
 using WordSearch.Game;
 using WordSearch.Runtime;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using WordSearch.Backend;
 
 namespace WordSearch.Desktop.Tests;
 

@@ -1,3 +1,4 @@
+using WordSearch.Backend;
 namespace WordSearch.Desktop.Tests;
 
 public sealed class ElfSymbolsTests

@@ -1,4 +1,5 @@
 using System.Numerics;
+using WordSearch.Backend;
 using WordSearch.Runtime;
 
 namespace WordSearch.Desktop.Tests;

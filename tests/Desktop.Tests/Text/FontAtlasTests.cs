@@ -1,3 +1,4 @@
+using WordSearch.Backend;
 using WordSearch.Runtime;
 using WordSearch.Tests.Shared;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using WordSearch.Backend;
 using WordSearch.Game;
 using WordSearch.Runtime;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using WordSearch.Backend;
 using WordSearch.Runtime;
 using WordSearch.Testing;
 using Color = WordSearch.Runtime.Color;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using WordSearch.Backend;
 using Color = WordSearch.Runtime.Color;
 using RlColor = Raylib_cs.Color;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using WordSearch.Backend;
 
 namespace WordSearch.Desktop.Tests;
 

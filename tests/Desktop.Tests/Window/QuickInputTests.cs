@@ -1,3 +1,4 @@
+using WordSearch.Backend;
 namespace WordSearch.Desktop.Tests;
 
 /// <summary>Clicks with no time between press and release, a drag, and Escape, in the real window.</summary>

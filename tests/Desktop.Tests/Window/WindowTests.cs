@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using WordSearch.Backend;
 using WordSearch.Runtime;
 using Color = WordSearch.Runtime.Color;
 using RlColor = Raylib_cs.Color;

@@ -1,0 +1,244 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using WordSearch.Runtime;
+
+namespace WordSearch.Backend;
+
+/// <summary>
+/// The Raylib fonts drawn from the same TTF files the runtime measures with. The glyphs are rasterised
+/// by the runtime's own TrueType reader (a damaged file is refused there, never handed to native code),
+/// off the main thread at a pixel size that covers the largest text at the window's scale, then packed
+/// and uploaded as one texture per file with mipmaps and trilinear filtering. When the window
+/// grows or shrinks a lot the atlases are made again at a fitting size.
+/// </summary>
+public sealed unsafe class FontAtlas : IDisposable
+{
+    /// <summary>The largest text the scene draws, in canvas units (the letters of a side-6 grid).</summary>
+    public const float LargestCanvasText = 110f;
+
+    public const int MinPixelSize = 32, MaxPixelSize = 192;
+
+    /// <summary>Atlas sizes are ascent-to-descent heights: about 1.17 em for the fonts used (DejaVu Sans: 1.164).</summary>
+    private const float LineHeightPerEm = 1.17f;
+
+    private Font regular, bold;
+    private bool regularBuiltIn, boldBuiltIn;
+    private readonly List<Font> owned = new();
+
+    private FontAtlas()
+    {
+    }
+
+    /// <summary>Raylib font size of the atlases (the fonts' ascent-to-descent height in pixels).</summary>
+    public int PixelSize { get; private set; }
+
+    /// <summary>The atlas size that draws the largest text sharp at <paramref name="canvasScale"/> window pixels per canvas unit.</summary>
+    public static int PixelSizeFor(float canvasScale)
+    {
+        float needed = LargestCanvasText * canvasScale * LineHeightPerEm;
+        int size = (int)MathF.Ceiling(needed / 8f) * 8;
+        return Math.Clamp(size, MinPixelSize, MaxPixelSize);
+    }
+
+    /// <summary>Whether atlases of <see cref="PixelSize"/> should be made again for a window of this scale.</summary>
+    public bool WantsRebuild(float canvasScale)
+    {
+        int wanted = PixelSizeFor(canvasScale);
+        return wanted > PixelSize * 1.25f || wanted < PixelSize * 0.6f;
+    }
+
+    /// <summary>Rasterises the glyphs of both font files; safe on any thread, before the window exists.</summary>
+    public static Task<Prepared> PrepareAsync(int pixelSize) => Task.Run(() => Prepare(pixelSize));
+
+    public static Prepared Prepare(int pixelSize)
+    {
+        var codepoints = GlyphSet.AtlasCodepoints();
+        var p = new Prepared(pixelSize);
+        foreach (var metrics in new[] { Fonts.Regular, Fonts.Bold })
+        {
+            if (metrics.Path == null || p.Files.ContainsKey(metrics.Path)) continue;
+            // The glyphs come from the runtime's own checked reader: no font file reaches native code.
+            var rasterizer = GlyphRasterizer.For(metrics);
+            if (rasterizer == null) continue;
+            try
+            {
+                p.Files[metrics.Path] = Rasterise(rasterizer, pixelSize, codepoints);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The file was checked when it was chosen; should its glyphs still fail, the text stays readable.
+                Log.Error($"Font '{metrics.Path}' cannot be drawn: its glyphs could not be rasterised. Text is drawn with Raylib's built-in font instead.");
+            }
+        }
+        return p;
+    }
+
+    private const int Padding = 4;
+
+    internal static PreparedFile Rasterise(GlyphRasterizer font, int pixelSize, int[] codepoints)
+    {
+        var m = font.Metrics;
+        float pixelsPerEm = pixelSize / (m.Ascent - m.Descent);
+        float baseline = m.Ascent * pixelsPerEm;
+        var bitmaps = new GlyphBitmap?[codepoints.Length];
+        long area = 0;
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            bitmaps[i] = font.Bitmap((char)codepoints[i], pixelsPerEm, baseline, 4 * pixelSize);
+            if (bitmaps[i] is { } b) area += (long)(b.Width + 2 * Padding) * (b.Height + 2 * Padding);
+        }
+
+        // Rows of glyphs, tallest first, in a power-of-two width; the first cell is the blank every missing glyph shares.
+        int widest = bitmaps.Max(b => b?.Width ?? 0) + 4 * Padding;
+        int width = 64;
+        while ((long)width * width < area * 5 / 4 || width < widest) width *= 2;
+        var order = Enumerable.Range(0, codepoints.Length).Where(i => bitmaps[i] != null)
+            .OrderByDescending(i => bitmaps[i]!.Height).ToArray();
+        var recs = new Rectangle[codepoints.Length];
+        int x = 2 * Padding, y = 0, rowHeight = 2 * Padding;
+        foreach (int i in order)
+        {
+            var b = bitmaps[i]!;
+            int cellW = b.Width + 2 * Padding, cellH = b.Height + 2 * Padding;
+            if (x + cellW > width) { x = 0; y += rowHeight; rowHeight = 0; }
+            recs[i] = new Rectangle(x + Padding, y + Padding, b.Width, b.Height);
+            x += cellW;
+            rowHeight = Math.Max(rowHeight, cellH);
+        }
+        int height = y + rowHeight;
+        height = (height + 3) / 4 * 4;
+
+        // Grey and alpha, two bytes a pixel: white ink whose alpha is the coverage.
+        var pixels = new byte[width * height * 2];
+        for (int k = 0; k < pixels.Length; k += 2) pixels[k] = 255;
+        var glyphs = new PreparedGlyph[codepoints.Length];
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            char c = (char)codepoints[i];
+            int advance = (int)(m.Advance(c) * pixelsPerEm);
+            if (bitmaps[i] is not { } b)
+            {
+                recs[i] = new Rectangle(Padding, Padding, 0, 0);
+                glyphs[i] = new PreparedGlyph(codepoints[i], 0, 0, advance);
+                continue;
+            }
+            int rx = (int)recs[i].X, ry = (int)recs[i].Y;
+            var coverage = b.Mask.Coverage;
+            for (int row = 0; row < b.Height; row++)
+            {
+                int dst = ((ry + row) * width + rx) * 2 + 1;
+                int src = row * b.Width;
+                for (int col = 0; col < b.Width; col++, dst += 2)
+                    pixels[dst] = (byte)Math.Clamp((int)(coverage[src + col] * 255f + 0.5f), 0, 255);
+            }
+            glyphs[i] = new PreparedGlyph(codepoints[i], b.Left, b.Top, advance);
+        }
+        return new PreparedFile(glyphs, recs, pixels, width, height);
+    }
+
+    /// <summary>Uploads prepared glyphs; needs the open window.</summary>
+    public static FontAtlas Create(Prepared prepared)
+    {
+        var a = new FontAtlas();
+        a.Install(prepared);
+        return a;
+    }
+
+    /// <summary>Makes the atlases again at a new size (on the main thread, the window open).</summary>
+    public void Rebuild(int pixelSize)
+    {
+        var prepared = Prepare(pixelSize);
+        ReleaseOwned();
+        Install(prepared);
+        Log.Info($"Font atlases made again at {pixelSize} px for the window's new size.");
+    }
+
+    private void Install(Prepared prepared)
+    {
+        PixelSize = prepared.PixelSize;
+        var byPath = new Dictionary<string, Font>(StringComparer.Ordinal);
+        foreach (var (path, file) in prepared.Files)
+        {
+            int n = file.Glyphs.Length;
+            var glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(GlyphInfo));
+            var recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(Rectangle));
+            for (int i = 0; i < n; i++)
+            {
+                var g = file.Glyphs[i];
+                glyphs[i] = new GlyphInfo { Value = g.Codepoint, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
+                recs[i] = file.Recs[i];
+            }
+            Texture2D texture;
+            fixed (byte* data = file.Pixels)
+            {
+                var image = new Raylib_cs.Image
+                {
+                    Data = data,
+                    Width = file.Width,
+                    Height = file.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedGrayAlpha,
+                };
+                texture = TextureCache.UploadWithMipmaps(image);
+            }
+            var font = new Font
+            {
+                BaseSize = prepared.PixelSize,
+                GlyphCount = n,
+                GlyphPadding = Padding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = texture,
+            };
+            byPath[path] = font;
+            owned.Add(font);
+        }
+        (regular, regularBuiltIn) = Pick(Fonts.Regular, byPath);
+        (bold, boldBuiltIn) = Pick(Fonts.Bold, byPath);
+    }
+
+    private static (Font, bool builtIn) Pick(FontMetrics metrics, Dictionary<string, Font> byPath)
+    {
+        // Without a font file the runtime has already said so; its approximate metrics go with the built-in font.
+        if (metrics.Path != null && byPath.TryGetValue(metrics.Path, out var f)) return (f, false);
+        return (Raylib.GetFontDefault(), true);
+    }
+
+    public Font Get(bool isBold) => isBold ? bold : regular;
+
+    /// <summary>Whether text of this weight is drawn with Raylib's built-in font (no usable TTF).</summary>
+    public bool IsBuiltIn(bool isBold) => isBold ? boldBuiltIn : regularBuiltIn;
+
+    private void ReleaseOwned()
+    {
+        // The glyph tables are ours, not Raylib's: the texture goes back to Raylib, the rest is freed here.
+        foreach (var f in owned)
+        {
+            Raylib.UnloadTexture(f.Texture);
+            NativeMemory.Free(f.Glyphs);
+            NativeMemory.Free(f.Recs);
+        }
+        owned.Clear();
+    }
+
+    public void Dispose() => ReleaseOwned();
+
+    /// <summary>Where one codepoint's bitmap sits relative to the glyph origin (y down from the line's top), and its advance.</summary>
+    public readonly record struct PreparedGlyph(int Codepoint, int OffsetX, int OffsetY, int AdvanceX);
+
+    /// <summary>Rasterised glyphs of one file, not yet uploaded: the atlas in grey and alpha and each glyph's rectangle in it.</summary>
+    public sealed class PreparedFile(PreparedGlyph[] glyphs, Rectangle[] recs, byte[] pixels, int width, int height)
+    {
+        public PreparedGlyph[] Glyphs { get; } = glyphs;
+        public Rectangle[] Recs { get; } = recs;
+        public byte[] Pixels { get; } = pixels;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+    }
+
+    public sealed class Prepared(int pixelSize)
+    {
+        public int PixelSize { get; } = pixelSize;
+        public Dictionary<string, PreparedFile> Files { get; } = new(StringComparer.Ordinal);
+    }
+}
