@@ -78,7 +78,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public bool IsPlaying(int voice) =>
         streams.TryGetValue(voice, out var s) ? clock.Time < s.EndTime : voices.TryGetValue(voice, out var v) && Playing(v);
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (streams.Remove(voice, out var stream))
         {
@@ -99,7 +99,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             if (clock.Time >= st.EndTime + 0.5) finished.Add(id);
             else st.Feed();
         }
-        foreach (var id in finished) Stop(id);
+        foreach (var id in finished) StopVoice(id);
         finished.Clear();
     }
 
@@ -212,8 +212,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
-        foreach (var id in voices.Keys.ToList()) Stop(id);
-        foreach (var id in streams.Keys.ToList()) Stop(id);
+        foreach (var id in voices.Keys.ToList()) StopVoice(id);
+        foreach (var id in streams.Keys.ToList()) StopVoice(id);
         foreach (var c in clips)
             if (c.Sound is { } s) Raylib.UnloadSound(s);
         clips.Clear();

@@ -108,7 +108,7 @@ public static class DemoScene
         var beep = Beep();
         var button = image.Owner.AddComponent<Button>();
         int clicks = 0;
-        button.onClick = () =>
+        button.Clicked = () =>
         {
             clicks++;
             swatch.color = SwatchClicked;

@@ -144,7 +144,7 @@ public static partial class GameScene
         img.OutlineColor = GamePalette.InkSoft;
         img.OutlineWidth = 3;
         var b = o.AddComponent<Button>();
-        b.onClick = onClick;
+        b.Clicked = onClick;
         // A badge in the top corner, beside the stars and above the name, so the name stays readable.
         var badge = Ui.Node(name + "Badge", o, 112, 52, 72, 72);
         var badgeImage = Ui.Image(badge, GamePalette.Ink, 36);

@@ -68,7 +68,7 @@ internal static class Ui
         img.ShadowColor = GamePalette.Shadow;
         img.ShadowOffset = 6;
         var b = o.AddComponent<Button>();
-        b.onClick = onClick;
+        b.Clicked = onClick;
         var t = Fill(name + "Text", o);
         label = Text(t, text, fontSize, textColor ?? GamePalette.Cream, bold: true);
         return b;
@@ -82,7 +82,7 @@ internal static class Ui
         img.ShadowColor = GamePalette.Shadow;
         img.ShadowOffset = 5;
         var b = o.AddComponent<Button>();
-        b.onClick = onClick;
+        b.Clicked = onClick;
         var g = Node(name + "Icon", o, 0, 0, size * 0.62f, size * 0.62f);
         var i = Image(g, Color.White);
         i.picture = icon;

@@ -52,7 +52,7 @@ public interface IAudioDevice
 
     bool IsPlaying(int voice);
 
-    void Stop(int voice);
+    void StopVoice(int voice);
 
     /// <summary>Called once a frame on the main thread.</summary>
     void Update();
@@ -86,7 +86,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public bool IsPlaying(int voice) => endOfVoice.TryGetValue(voice, out var end) && clock.Time < end;
 
-    public void Stop(int voice) => endOfVoice.Remove(voice);
+    public void StopVoice(int voice) => endOfVoice.Remove(voice);
 
     public void Update()
     {

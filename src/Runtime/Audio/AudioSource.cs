@@ -6,8 +6,8 @@ public sealed class AudioSource : Component
     private int voice;
     private List<int> oneShots = new();
 
-    public AudioClip? clip;
-    public float volume = 1f;
+    public AudioClip? clip { get; set; }
+    public float volume { get; set; } = 1f;
 
     private IAudioDevice? Device => Owner?.Scene?.Host.Audio;
 
@@ -18,7 +18,7 @@ public sealed class AudioSource : Component
     {
         var d = Device;
         if (d == null || clip == null) return;
-        if (voice != 0) d.Stop(voice);
+        if (voice != 0) d.StopVoice(voice);
         voice = d.Play(clip, volume);
     }
 
@@ -34,7 +34,7 @@ public sealed class AudioSource : Component
     {
         var d = Device;
         if (d == null || voice == 0) return;
-        d.Stop(voice);
+        d.StopVoice(voice);
         voice = 0;
     }
 
@@ -48,8 +48,8 @@ public sealed class AudioSource : Component
     {
         var d = Device;
         if (d == null) return;
-        if (voice != 0) d.Stop(voice);
-        foreach (var v in oneShots) d.Stop(v);
+        if (voice != 0) d.StopVoice(voice);
+        foreach (var v in oneShots) d.StopVoice(v);
         voice = 0;
         oneShots.Clear();
     }

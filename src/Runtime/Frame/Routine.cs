@@ -3,12 +3,12 @@ namespace WordSearch.Runtime;
 /// <summary>What a routine waits for: <c>null</c> (the next frame), seconds of game time, or another routine.</summary>
 public sealed class Wait
 {
-    internal readonly double seconds;
+    internal readonly double delay;
     internal readonly Routine? routine;
 
     private Wait(double seconds, Routine? routine)
     {
-        this.seconds = seconds;
+        delay = seconds;
         this.routine = routine;
     }
 
@@ -57,7 +57,7 @@ public sealed class Routine
                 waitingFor = w.routine;
                 return;
             }
-            dueTime = clock.Time + w.seconds;
+            dueTime = clock.Time + w.delay;
             return;
         }
     }

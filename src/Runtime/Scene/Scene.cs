@@ -17,7 +17,7 @@ public sealed class Scene
         Name = name;
         CanvasSize = canvasSize;
         Routines = new RoutineRunner(host.Clock);
-        Root = new SceneObject("Canvas") { scene = this };
+        Root = new SceneObject("Canvas") { loadedIn = this };
         Root.Pivot = new Vector2(0.5f, 0.5f);
         Root.SizeDelta = canvasSize;
         // World origin at the canvas's lower-left corner.

@@ -36,14 +36,14 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Size of the parent's rectangle (the object's own when it has no parent).</summary>
-    private Vector2 ParentSize => parent?.Size ?? (scene?.CanvasSize ?? sizeDelta);
+    private Vector2 ParentSize => parent?.Size ?? (loadedIn?.CanvasSize ?? sizeDelta);
 
     /// <summary>Width and height of the computed rectangle.</summary>
     public Vector2 Size
     {
         get
         {
-            if (parent == null) return scene != null && scene.Root == this ? scene.CanvasSize : sizeDelta;
+            if (parent == null) return loadedIn != null && loadedIn.Root == this ? loadedIn.CanvasSize : sizeDelta;
             var ps = parent.Size;
             return (anchorMax - anchorMin) * ps + sizeDelta;
         }

@@ -15,7 +15,7 @@ public sealed partial class SceneObject
     private bool activeSelf = true;
     private bool destroyed;
     internal bool awakened;
-    internal Scene? scene;
+    internal Scene? loadedIn;
 
     public SceneObject(string name = "Object")
     {
@@ -28,7 +28,7 @@ public sealed partial class SceneObject
     /// <summary>False once destroyed; a destroyed object is out of every tree and gets no more calls.</summary>
     public bool IsAlive => !destroyed;
 
-    public Scene? Scene => scene;
+    public Scene? Scene => loadedIn;
     public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;
     public int ChildCount => children.Count;
@@ -51,7 +51,7 @@ public sealed partial class SceneObject
             for (var o = this; o != null; o = o.parent)
             {
                 if (!o.activeSelf || o.destroyed) return false;
-                if (o.parent == null) return o.scene != null && o.scene.Root == o;
+                if (o.parent == null) return o.loadedIn != null && o.loadedIn.Root == o;
             }
             return false;
         }
@@ -61,7 +61,7 @@ public sealed partial class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
-        if (value && scene is { IsLoaded: true } && ActiveInHierarchy) scene.Awaken(this);
+        if (value && loadedIn is { IsLoaded: true } && ActiveInHierarchy) loadedIn.Awaken(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -71,7 +71,7 @@ public sealed partial class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("component already attached");
         component.Attach(this);
         components.Add(component);
-        if (scene is { IsLoaded: true } && awakened && ActiveInHierarchy) scene.AwakenComponent(component);
+        if (loadedIn is { IsLoaded: true } && awakened && ActiveInHierarchy) loadedIn.AwakenComponent(component);
         return component;
     }
 
@@ -141,7 +141,7 @@ public sealed partial class SceneObject
         if (newParent != null)
         {
             newParent.children.Add(this);
-            SetSceneRecursive(newParent.scene);
+            SetSceneRecursive(newParent.loadedIn);
         }
         if (keepWorld)
         {
@@ -150,14 +150,14 @@ public sealed partial class SceneObject
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             rotation = worldRot - (newParent?.WorldRotation ?? 0f);
         }
-        if (!wasActive && scene is { IsLoaded: true } && ActiveInHierarchy) scene.Awaken(this);
+        if (!wasActive && loadedIn is { IsLoaded: true } && ActiveInHierarchy) loadedIn.Awaken(this);
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
     private void SetSceneRecursive(Scene? s)
     {
-        scene = s;
+        loadedIn = s;
         foreach (var c in children) c.SetSceneRecursive(s);
     }
 

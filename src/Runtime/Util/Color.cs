@@ -3,7 +3,10 @@ namespace WordSearch.Runtime;
 /// <summary>An RGBA colour with float channels in [0, 1].</summary>
 public struct Color : IEquatable<Color>
 {
-    public float r, g, b, a;
+    public float r { get; set; }
+    public float g { get; set; }
+    public float b { get; set; }
+    public float a { get; set; }
 
     public Color(float r, float g, float b, float a = 1f)
     {

@@ -1,10 +1,10 @@
 namespace WordSearch.Runtime;
 
-/// <summary>A button: a click (press and release on it) calls <see cref="onClick"/>. It darkens its image while held.</summary>
+/// <summary>A button: a click (press and release on it) calls <see cref="Clicked"/>. It darkens its image while held.</summary>
 public sealed class Button : PointerHandler
 {
-    public Action? onClick;
-    public bool interactable = true;
+    public Action? Clicked { get; set; }
+    public bool interactable { get; set; } = true;
 
     /// <summary>Factor applied to the image's colour while the button is held down.</summary>
     public float PressedShade { get; set; } = 0.82f;
@@ -17,13 +17,13 @@ public sealed class Button : PointerHandler
 
     protected internal override void OnClick(PointerEvent e)
     {
-        if (interactable) onClick?.Invoke();
+        if (interactable) Clicked?.Invoke();
     }
 
     /// <summary>Calls the bound handler as a click would.</summary>
     public void Click()
     {
-        if (interactable) onClick?.Invoke();
+        if (interactable) Clicked?.Invoke();
     }
 
     protected override void OnCloned() => IsHeld = false;

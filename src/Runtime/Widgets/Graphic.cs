@@ -3,7 +3,7 @@ namespace WordSearch.Runtime;
 /// <summary>Something drawn in the object's rectangle. <see cref="TakesPointer"/> says whether it can be hit by the pointer.</summary>
 public abstract class Graphic : Component
 {
-    public Color color = Color.White;
+    public Color color { get; set; } = Color.White;
 
     /// <summary>Whether the pointer hits this graphic; decorative graphics leave it false so that presses reach what lies beneath.</summary>
     public bool TakesPointer { get; set; }
@@ -19,7 +19,7 @@ public sealed class Material
     }
 
     public string Name { get; }
-    public Color color;
+    public Color color { get; set; }
 
     public override string ToString() => Name;
 }

@@ -8,7 +8,7 @@ public sealed class Image : Graphic
         TakesPointer = true;
     }
 
-    public Picture? picture;
+    public Picture? picture { get; set; }
 
     /// <summary>Corner radius in canvas units (0 = square corners).</summary>
     public float CornerRadius { get; set; }

@@ -5,16 +5,16 @@ public sealed class Toggle : PointerHandler
 {
     private bool isOn;
 
-    public Action<bool>? onValueChanged;
-    public bool interactable = true;
+    public Action<bool>? onValueChanged { get; set; }
+    public bool interactable { get; set; } = true;
 
     /// <summary>Shown while on (a check mark, a knob); may be null.</summary>
-    public SceneObject? onGraphic;
+    public SceneObject? onGraphic { get; set; }
 
     /// <summary>Shown while off; may be null.</summary>
-    public SceneObject? offGraphic;
+    public SceneObject? offGraphic { get; set; }
 
-    public ToggleGroup? group;
+    public ToggleGroup? group { get; set; }
 
     public bool IsHeld { get; private set; }
 

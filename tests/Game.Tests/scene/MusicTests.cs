@@ -17,7 +17,7 @@ public class MusicTests
             return v;
         }
         public bool IsPlaying(int voice) => inner.IsPlaying(voice);
-        public void Stop(int voice) => inner.Stop(voice);
+        public void StopVoice(int voice) => inner.StopVoice(voice);
         public void Update() => inner.Update();
     }
 

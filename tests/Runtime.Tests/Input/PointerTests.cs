@@ -91,7 +91,7 @@ public class PointerTests
         {
             var bo = s.Create("button");
             bo.AddComponent<Image>();
-            bo.AddComponent<Button>().onClick = () => clicks++;
+            bo.AddComponent<Button>().Clicked = () => clicks++;
             var group = new ToggleGroup();
             a = s.Create("a").AddComponent<Toggle>();
             b = s.Create("b").AddComponent<Toggle>();
