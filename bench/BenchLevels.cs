@@ -13,23 +13,20 @@ public static class BenchLevels
 
     public static List<Level> Catalogue(string code) => Languages.All[LanguageIndex(code)].Catalogue();
 
-    /// <summary>A stand-in catalogue repeats one word list in every level; a real one has a theme per level.</summary>
-    public static bool IsStandIn(List<Level> catalogue) =>
-        catalogue.Select(l => string.Join(",", l.words.Select(w => w.word))).Distinct().Count() == 1;
-
     /// <summary>Copies with empty maps, so that every set-up generates.</summary>
     public static List<Level> EmptyCopies(IEnumerable<Level> source) =>
         source.Select(l => new Level(l.levelName, l.colRowSize, l.words.Select(w => new Word(w.word)).ToList(), new CharMap())).ToList();
 
-    /// <summary>Levels of side <paramref name="side"/> from the given catalogues; when they have none
-    /// (stand-ins), those of the English and Spanish catalogues, and <paramref name="note"/> says so.</summary>
+    /// <summary>The levels of a catalogue whose grid the game generates: those given no word positions (read before any is generated).</summary>
+    public static List<Level> Generated(string code) =>
+        Catalogue(code).Where(l => l.chars.Count == 0).ToList();
+
+    /// <summary>Generated levels of side <paramref name="side"/> from the given catalogues; <paramref name="note"/> says how many.</summary>
     public static List<Level> OfSide(int side, out string note, params string[] codes)
     {
-        var found = codes.SelectMany(Catalogue).Where(l => l.colRowSize == side).ToList();
+        var found = codes.SelectMany(Generated).Where(l => l.colRowSize == side).ToList();
+        if (found.Count == 0) throw new InvalidOperationException($"{string.Join("+", codes)} has no side-{side} level");
         note = $"{string.Join("+", codes)} side {side}: {found.Count} levels";
-        if (found.Count > 0) return found;
-        found = new[] { Languages.English.Code, Languages.Spanish.Code }.SelectMany(Catalogue).Where(l => l.colRowSize == side).ToList();
-        note = $"{string.Join("+", codes)} has no side-{side} level; using the words of {found.Count} en+es side-{side} levels";
         return found;
     }
 }

@@ -42,9 +42,8 @@ public static class CatalogueTimes
             }
             var us = rows.Select(x => x.us).Order().ToList();
             var jit = rows.Select(x => x.jit).Order().ToList();
-            string standIn = BenchLevels.IsStandIn(BenchLevels.Catalogue(code)) ? "  (stand-in)" : "";
             Console.WriteLine($"{code}: {us[us.Count / 2] / 1000,6:0.00} ms ({us[0] / 1000:0.00}-{us[^1] / 1000:0.00}), " +
-                              $"of which JIT {jit[jit.Count / 2] / 1000,6:0.00} ms; allocated {rows[0].bytes / 1024.0,7:0.0} KB{standIn}");
+                              $"of which JIT {jit[jit.Count / 2] / 1000,6:0.00} ms; allocated {rows[0].bytes / 1024.0,7:0.0} KB");
         }
     }
 

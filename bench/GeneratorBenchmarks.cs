@@ -17,7 +17,7 @@ public class GeneratorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        // French and German levels of the side; the stand-in catalogues only have side 7.
+        // French and German levels of the side: those are the catalogues that generate.
         levels = BenchLevels.EmptyCopies(BenchLevels.OfSide(Side, out var note, Languages.French.Code, Languages.German.Code));
         Console.WriteLine("// " + note);
         Level.levelList = levels;

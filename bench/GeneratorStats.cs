@@ -10,13 +10,14 @@ public static class GeneratorStats
 
     public static void Run(int rounds, string code)
     {
-        var catalogue = BenchLevels.Catalogue(code);
-        Console.WriteLine($"catalogue: {code}, {catalogue.Count} levels{(BenchLevels.IsStandIn(catalogue) ? " (stand-in: one word list in every level)" : "")}, " +
+        var catalogue = BenchLevels.Generated(code);
+        Console.WriteLine($"catalogue: {code}, {catalogue.Count} levels, " +
                           $"sides {string.Join(", ", catalogue.Select(l => l.colRowSize).Distinct().Order())}; {rounds} rounds");
         var c = new Controller();
         var levels = BenchLevels.EmptyCopies(catalogue);
         Level.levelList = levels;
         var times = new List<(int side, double us, int attempts)>();
+        var worst = new double[levels.Count];
         // Warm-up.
         for (int i = 0; i < levels.Count; i++) { Controller.level = i; levels[i].chars.Clear(); c.GenerateCurrentLevel(); }
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -28,13 +29,17 @@ public static class GeneratorStats
                 Controller.level = i;
                 long t0 = Stopwatch.GetTimestamp();
                 int attempts = c.GenerateCurrentLevel();
-                times.Add((levels[i].colRowSize, Stopwatch.GetElapsedTime(t0).TotalMicroseconds, attempts));
+                double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+                times.Add((levels[i].colRowSize, us, attempts));
+                worst[i] = Math.Max(worst[i], us);
             }
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Print("all", times, allocated / times.Count);
         foreach (var g in times.GroupBy(t => t.side).OrderBy(g => g.Key))
             if (g.Count() < times.Count) Print($"side {g.Key}", g.ToList(), null);
+        Console.WriteLine("slowest levels (worst grid): " + string.Join(", ", Enumerable.Range(0, levels.Count)
+            .OrderByDescending(i => worst[i]).Take(5).Select(i => $"\"{catalogue[i].levelName}\" side {catalogue[i].colRowSize}: {worst[i] / 1000:0.0} ms")));
         PlacementTries(c);
     }
 

@@ -34,21 +34,14 @@ public class StartupBenchmarks
         });
     }
 
-    /// <summary>The first side-11 French level; the stand-in catalogue has none, so then a level with the
-    /// nine words of English level 97 and an empty map is appended to it, for this process only.</summary>
+    /// <summary>The first side-11 French level.</summary>
     internal static int FrenchSide11(out string note)
     {
         var fr = LevelFrench.levelListFr;
         int i = fr.FindIndex(l => l.colRowSize == 11);
-        if (i >= 0)
-        {
-            note = $"generated start-up: French level {i} \"{fr[i].levelName}\"";
-            return i;
-        }
-        var en = LevelEnglish.levelListEn[ScreenStates.Level];
-        fr.Add(BenchLevels.EmptyCopies(new[] { en })[0]);
-        note = $"generated start-up: the French catalogue has no side-11 level (stand-in); using the words of English level {ScreenStates.Level} \"{en.levelName}\" with an empty map";
-        return fr.Count - 1;
+        if (i < 0) throw new InvalidOperationException("the French catalogue has no side-11 level");
+        note = $"generated start-up: French level {i} \"{fr[i].levelName}\"";
+        return i;
     }
 
     [IterationSetup(Target = nameof(GivenPositions))]
