@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 using WordSearch.Game;
+using System.Globalization;
 
 namespace WordSearch.Bench;
 
@@ -38,7 +39,7 @@ public static class CatalogueTimes
             for (int r = 0; r < runs; r++)
             {
                 var f = Child("catalogue", code).Split(' ');
-                rows.Add((double.Parse(f[0]), double.Parse(f[1]), long.Parse(f[2])));
+                rows.Add((double.Parse(f[0], CultureInfo.InvariantCulture), double.Parse(f[1], CultureInfo.InvariantCulture), long.Parse(f[2], CultureInfo.InvariantCulture)));
             }
             var us = rows.Select(x => x.us).Order().ToList();
             var jit = rows.Select(x => x.jit).Order().ToList();

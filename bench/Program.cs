@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using WordSearch.Bench;
+using System.Globalization;
 
 // BenchmarkDotNet:  dotnet run -c Release --project bench -- --filter '*'
 // Generator figures: dotnet run -c Release --project bench -- stats [rounds] [catalogue]
@@ -9,21 +10,21 @@ using WordSearch.Bench;
 switch (args.Length > 0 ? args[0] : "")
 {
     case "stats":
-        GeneratorStats.Run(args.Length > 1 ? int.Parse(args[1]) : 20, args.Length > 2 ? args[2] : WordSearch.Game.Languages.French.Code);
+        GeneratorStats.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20, args.Length > 2 ? args[2] : WordSearch.Game.Languages.French.Code);
         return;
     case "startup":
-        StartupTimes.Run(args.Length > 1 ? int.Parse(args[1]) : 2000);
+        StartupTimes.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2000);
         return;
     case "catalogues":
-        CatalogueTimes.Run(args.Length > 1 ? int.Parse(args[1]) : 20);
+        CatalogueTimes.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);
         return;
     case "catalogue":
         CatalogueTimes.FirstRead(args[1]);
         return;
     case "alloc":
         FrameAllocations.Durations();
-        FrameAllocations.Run(args.Length > 1 ? int.Parse(args[1]) : 600);
-        FrameAllocations.AfterFoundWord(args.Length > 1 ? int.Parse(args[1]) : 600);
+        FrameAllocations.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
+        FrameAllocations.AfterFoundWord(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
         return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(GeneratorBenchmarks).Assembly).Run(args);

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace WordSearch.Tests.Shared;
+namespace WordSearch.Tests.Fonts;
 
 /// <summary>
 /// Small TrueType files made in memory: every character given maps to one square glyph. Tests change

@@ -1,7 +1,7 @@
 namespace LevelAuthor;
 
 /// <summary>A level's grid while words are laid on it: letters, how many words cover each cell, word starts.</summary>
-public sealed class Layout
+internal sealed class Layout
 {
     public readonly int Side;
     public readonly char[] Letters;

@@ -1,7 +1,8 @@
+using System.Globalization;
 namespace LevelAuthor;
 
 /// <summary>A word placed on the grid: start cell and one of the eight steps.</summary>
-public readonly record struct Placement(string Word, int X, int Y, int Dx, int Dy)
+internal readonly record struct Placement(string Word, int X, int Y, int Dx, int Dy)
 {
     public int CellX(int i) => X + i * Dx;
     public int CellY(int i) => Y + i * Dy;
@@ -45,12 +46,12 @@ public readonly record struct Placement(string Word, int X, int Y, int Dx, int D
             "SW" => (-1, 1),
             _ => throw new FormatException($"unknown direction '{f[2]}' in '{text}'"),
         };
-        return new Placement(f[0], int.Parse(xy[0]), int.Parse(xy[1]), dx, dy);
+        return new Placement(f[0], int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture), dx, dy);
     }
 }
 
 /// <summary>One level of the data file.</summary>
-public sealed class LevelPlan
+internal sealed class LevelPlan
 {
     public int Index;
     public int Side;
@@ -80,7 +81,7 @@ public sealed class LevelPlan
 /// </code>
 /// "#" starts a comment.
 /// </summary>
-public sealed class LevelFile
+internal sealed class LevelFile
 {
     public int? Total;
     public int TargetMin = 1, TargetMax = int.MaxValue;
@@ -108,19 +109,19 @@ public sealed class LevelFile
             {
                 switch (key)
                 {
-                    case "total": file.Total = int.Parse(rest); break;
+                    case "total": file.Total = int.Parse(rest, CultureInfo.InvariantCulture); break;
                     case "targets": { var n = nums(); file.TargetMin = n[0]; file.TargetMax = n[1]; break; }
-                    case "seed": file.Seed = int.Parse(rest); break;
+                    case "seed": file.Seed = int.Parse(rest, CultureInfo.InvariantCulture); break;
                     case "level":
                         {
                             var f = rest.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
-                            cur = new LevelPlan { Index = int.Parse(f[0]), Side = int.Parse(f[1]), Name = f[2] };
+                            cur = new LevelPlan { Index = int.Parse(f[0], CultureInfo.InvariantCulture), Side = int.Parse(f[1], CultureInfo.InvariantCulture), Name = f[2] };
                             file.Levels.Add(cur);
                             break;
                         }
                     case "words": Need(cur).Words.AddRange(rest.Split(' ', StringSplitOptions.RemoveEmptyEntries)); break;
                     case "classes": Need(cur).Classes = nums(); break;
-                    case "chars": Need(cur).Chars = int.Parse(rest); break;
+                    case "chars": Need(cur).Chars = int.Parse(rest, CultureInfo.InvariantCulture); break;
                     case "pin": Need(cur).Pins.Add(Placement.Parse(rest)); break;
                     case "fixed":
                         Need(cur).Fixed = true;

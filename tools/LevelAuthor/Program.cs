@@ -1,5 +1,6 @@
 using System.Text;
 using LevelAuthor;
+using System.Globalization;
 
 // Reads a level file, lays out every level that is not given, and prints C# rows in index order.
 // Usage: LevelAuthor FILE [--seed N] [--out FILE]; the report goes to standard error.
@@ -19,7 +20,7 @@ catch (Exception e) when (e is FormatException or IOException)
 string? outPath = null;
 for (int i = 1; i + 1 < args.Length; i += 2)
 {
-    if (args[i] == "--seed") file.Seed = int.Parse(args[i + 1]);
+    if (args[i] == "--seed") file.Seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
     else if (args[i] == "--out") outPath = args[i + 1];
 }
 
@@ -88,7 +89,7 @@ foreach (var l in file.Levels)
                             $"classes {c[0]},{c[1]},{c[2]}{(notes.Count > 0 ? "  (" + string.Join("; ", notes) + ")" : "")}");
     string words = string.Join(", ", l.Words.Select(w => $"\"{w}\""));
     string places = string.Join("; ", layout.Placed);
-    rows.AppendLine($"        list.Add(LevelRows.Placed(\"{l.Name}\", {l.Side}, new[] {{ {words} }}, \"{places}\"));");
+    rows.AppendLine(CultureInfo.InvariantCulture, $"        list.Add(LevelRows.Placed(\"{l.Name}\", {l.Side}, new[] {{ {words} }}, \"{places}\"));");
 }
 Console.Error.WriteLine($"entries {total}{(file.Total is int t ? $" (wanted {t})" : "")}; word lengths " +
                         string.Join(", ", lengths.Select(kv => $"{kv.Key}:{kv.Value}")));

@@ -5,7 +5,7 @@ namespace LevelAuthor;
 /// (entries = letters − shared). Words go longest first after the pins; each step prefers placements
 /// whose crossings keep the remaining need evenly spread over the remaining words.
 /// </summary>
-public sealed class Search
+internal sealed class Search
 {
     private readonly LevelPlan plan;
     private readonly Random rng;

@@ -1,7 +1,7 @@
 namespace LevelAuthor;
 
 /// <summary>Per-level entry targets that make the catalogue total come out exactly.</summary>
-public static class Targets
+internal static class Targets
 {
     /// <summary>
     /// Levels with a given layout or a "chars" line keep their count; the rest share the remaining

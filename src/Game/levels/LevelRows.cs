@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace WordSearch.Game;
 
 /// <summary>
@@ -18,7 +19,7 @@ internal static class LevelRows
             var fields = p.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             string word = fields[0];
             var cr = fields[1].Split(',');
-            int col = int.Parse(cr[0]), row = int.Parse(cr[1]);
+            int col = int.Parse(cr[0], CultureInfo.InvariantCulture), row = int.Parse(cr[1], CultureInfo.InvariantCulture);
             var (dc, dr) = Step(fields[2]);
             for (int i = 0; i < word.Length; i++)
             {

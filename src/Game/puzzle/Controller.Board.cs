@@ -1,5 +1,6 @@
 using System.Numerics;
 using WordSearch.Runtime;
+using System.Globalization;
 
 namespace WordSearch.Game;
 
@@ -99,7 +100,7 @@ public sealed partial class Controller
         }
 
         if (language >= 0 && language < Languages.All.Count)
-            levelNumber.Text = string.Format(Languages.All[language].LevelNumberFormat, level + 1);
+            levelNumber.Text = string.Format(CultureInfo.InvariantCulture, Languages.All[language].LevelNumberFormat, level + 1);
     }
 
     /// <summary>Sorts nine words longest first (stable) and deals them into the panel slots by <see cref="wordSlotOrder"/>.</summary>

@@ -9,21 +9,21 @@ public sealed partial class Controller
     {
         MusicRotation();
 
-        if (disappearFirstBackground && FadeStep(backgroundImageFirst, ref firstTransparentInterpolation, minTargetTransparent))
+        if (disappearFirstBackground && FadeStep(backgroundImageFirst, ref firstTransparentInterpolation, MinTargetTransparent))
         {
             disappearFirstBackground = false;
             backgroundImageFirst.Owner.SetActive(false);
             isFirstBackgroundActive = false;
         }
-        if (disappearSecondBackground && FadeStep(backgroundImageSecond, ref secondTransparentInterpolation, minTargetTransparent))
+        if (disappearSecondBackground && FadeStep(backgroundImageSecond, ref secondTransparentInterpolation, MinTargetTransparent))
         {
             disappearSecondBackground = false;
             backgroundImageSecond.Owner.SetActive(false);
             isSecondBackgroundActive = false;
         }
-        if (showSecondBackground && FadeStep(backgroundImageSecond, ref secondTransparentInterpolation, maxTargetTransparent))
+        if (showSecondBackground && FadeStep(backgroundImageSecond, ref secondTransparentInterpolation, MaxTargetTransparent))
             showSecondBackground = false;
-        if (showFirstBackground && FadeStep(backgroundImageFirst, ref firstTransparentInterpolation, maxTargetTransparent))
+        if (showFirstBackground && FadeStep(backgroundImageFirst, ref firstTransparentInterpolation, MaxTargetTransparent))
             showFirstBackground = false;
 
         if (showMenu && PanelStep(MenuGroup(), logo, maxScale))
@@ -83,7 +83,7 @@ public sealed partial class Controller
         image.color = new Color(color.r, color.g, color.b, a + (target - a) * c);
         factor += transparentSpeed * FrameTime;
         float after = image.color.a;
-        bool done = target == minTargetTransparent ? after <= 0.01f : after >= 0.99f;
+        bool done = target == MinTargetTransparent ? after <= 0.01f : after >= 0.99f;
         if (done) factor = 0f;
         return done;
     }

@@ -94,7 +94,7 @@ public sealed partial class Controller
         shown.picture = backgrounds[backgroundIndex];
         backgroundIndex = DrawOtherIndex(backgrounds.Count, backgroundIndex);
         next.picture = backgrounds[backgroundIndex];
-        next.color = next.color.WithAlpha(minTargetTransparent);
+        next.color = next.color.WithAlpha(MinTargetTransparent);
         next.Owner.SetActive(true);
     }
 

@@ -73,8 +73,8 @@ public sealed partial class Controller : Component
     private float secondTransparentInterpolation;
     private readonly Vector3 maxScale = Vector3.One;
     private readonly Vector3 minScale = Vector3.Zero;
-    private readonly float minTargetTransparent = 0f;
-    private readonly float maxTargetTransparent = 1.0f;
+    private const float MinTargetTransparent = 0f;
+    private const float MaxTargetTransparent = 1.0f;
 
     /// <summary>Reloads the scene as an option change does: the menu shows and the preferences are read afresh; for tooling that changes them itself.</summary>
     public static void ReloadFromMenu(SceneHost host)

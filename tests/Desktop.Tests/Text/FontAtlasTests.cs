@@ -1,6 +1,6 @@
 using WordSearch.Backend;
 using WordSearch.Runtime;
-using WordSearch.Tests.Shared;
+using WordSearch.Tests.Fonts;
 
 namespace WordSearch.Desktop.Tests;
 

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using WordSearch.Runtime;
-using WordSearch.Tests.Shared;
+using WordSearch.Tests.Fonts;
 
 namespace WordSearch.Desktop.Tests;
 

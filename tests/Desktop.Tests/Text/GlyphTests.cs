@@ -1,5 +1,6 @@
 using WordSearch.Backend;
 using WordSearch.Runtime;
+using System.Globalization;
 
 namespace WordSearch.Desktop.Tests;
 
@@ -36,7 +37,7 @@ public sealed class GlyphTests
         foreach (var t in WordSearch.Game.Languages.All.Select(l => l.Texts))
             texts.AddRange(new[] { t.Play, t.Settings, t.Exit, t.Sound, t.Music, t.Easy, t.Middle, t.Hard, t.ExitGame, t.Yes, t.No,
                 t.Ok, t.Cancel, t.MiddleAd, t.HardAd, t.Excellent, t.Next, t.Congratulations });
-        texts.AddRange(WordSearch.Game.Languages.All.Select(l => string.Format(l.LevelNumberFormat, 1234567890)));
+        texts.AddRange(WordSearch.Game.Languages.All.Select(l => string.Format(CultureInfo.InvariantCulture, l.LevelNumberFormat, 1234567890)));
         return texts.SelectMany(t => t).Where(c => !char.IsWhiteSpace(c)).Distinct().ToArray();
     }
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using WordSearch.Game;
 using WordSearch.Runtime;
-using WordSearch.Tests.Shared;
+using WordSearch.Tests.Fonts;
 
 namespace WordSearch.Desktop.Tests;
 

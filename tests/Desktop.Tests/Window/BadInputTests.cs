@@ -3,6 +3,7 @@ using System.Text.Json;
 using WordSearch.Backend;
 using WordSearch.Game;
 using WordSearch.Runtime;
+using System.Globalization;
 
 namespace WordSearch.Desktop.Tests;
 
@@ -247,7 +248,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
             {
                 var after = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))!;
                 foreach (var (key, value) in stored)
-                    Assert.True(after.TryGetValue(key, out var v) && v == value, $"\"{key}\": {value} became {(after.TryGetValue(key, out var now) ? now.ToString() : "missing")}");
+                    Assert.True(after.TryGetValue(key, out var v) && v == value, $"\"{key}\": {value} became {(after.TryGetValue(key, out var now) ? now.ToString(CultureInfo.InvariantCulture) : "missing")}");
                 Assert.Empty(Directory.GetFiles(prefs, PreferenceStore.FileName + ".damaged-*"));
             },
         };
@@ -343,7 +344,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         Assert.True(app.WaitForExit() == 0, "the game failed:\n" + app.Output);
 
         var errors = app.Lines.Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).ToList();
-        Assert.True(errors.Count == 2 && errors.All(l => l.Contains("Screenshot not saved") && l.Contains(reason) && l.EndsWith("the game goes on.")),
+        Assert.True(errors.Count == 2 && errors.All(l => l.Contains("Screenshot not saved") && l.Contains(reason) && l.EndsWith("the game goes on.", StringComparison.Ordinal)),
             $"not two lines saying \"{reason}\":\n{app.Output}");
         Assert.Contains(app.Lines, l => l.Contains("First frame drawn"));
         Assert.Empty(Directory.GetFiles(dir, "*partial*", SearchOption.AllDirectories));

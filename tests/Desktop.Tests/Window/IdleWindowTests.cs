@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using System.Globalization;
 
 namespace WordSearch.Desktop.Tests;
 
@@ -37,7 +38,7 @@ public sealed partial class IdleWindowTests : IClassFixture<DisplayFixture>, IDi
             {
                 var m = Second().Match(lines[i]);
                 if (!m.Success) continue;
-                found = (i, int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
+                found = (i, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
                 return true;
             }
             return false;
@@ -109,7 +110,7 @@ public sealed partial class IdleWindowTests : IClassFixture<DisplayFixture>, IDi
             foreach (var line in w.App.Lines.Skip(released))
             {
                 var m = InARow().Match(line);
-                if (m.Success) longest = Math.Max(longest, int.Parse(m.Groups[1].Value));
+                if (m.Success) longest = Math.Max(longest, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
             }
             return longest >= 10;
         });

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace WordSearch.Game.Tests;
 
 /// <summary>The language table and the preference keys, stated once here as the stored names; everything
@@ -25,7 +26,7 @@ public class LanguageTableTests
         Assert.Same(info, Languages.ByCode(code));
         Assert.Equal(levelKey, info.LevelKey);
         Assert.Equal(menuName, info.MenuName);
-        Assert.Equal(levelSeven, string.Format(info.LevelNumberFormat, 7));
+        Assert.Equal(levelSeven, string.Format(CultureInfo.InvariantCulture, info.LevelNumberFormat, 7));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
-using WordSearch.Tests.Shared;
+using WordSearch.Tests.Fonts;
 
 namespace WordSearch.Runtime.Tests;
 

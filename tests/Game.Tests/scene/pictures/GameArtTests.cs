@@ -1,4 +1,5 @@
 using WordSearch.Runtime;
+using System.Globalization;
 
 namespace WordSearch.Game.Tests;
 
@@ -29,8 +30,8 @@ public class GameArtTests
 
     private static Picture ByName(string name)
     {
-        if (name.StartsWith("background ")) return GameArt.Backgrounds[int.Parse(name[11..])];
-        if (name.StartsWith("logo ")) return GameArt.Logo(int.Parse(name[5..]));
+        if (name.StartsWith("background ", StringComparison.Ordinal)) return GameArt.Backgrounds[int.Parse(name[11..], CultureInfo.InvariantCulture)];
+        if (name.StartsWith("logo ", StringComparison.Ordinal)) return GameArt.Logo(int.Parse(name[5..], CultureInfo.InvariantCulture));
         if (name == "glow") return GameArt.Glow;
         if (name == "confetti") return GameArt.Confetti;
         return Icons[name]();
