@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime;
 using WordSearch.Game;
-using System.Globalization;
 
 namespace WordSearch.Bench;
 

@@ -1,6 +1,6 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using WordSearch.Bench;
-using System.Globalization;
 
 // BenchmarkDotNet:  dotnet run -c Release --project bench -- --filter '*'
 // Generator figures: dotnet run -c Release --project bench -- stats [rounds] [catalogue]

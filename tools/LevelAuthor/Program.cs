@@ -1,6 +1,6 @@
+using System.Globalization;
 using System.Text;
 using LevelAuthor;
-using System.Globalization;
 
 // Reads a level file, lays out every level that is not given, and prints C# rows in index order.
 // Usage: LevelAuthor FILE [--seed N] [--out FILE]; the report goes to standard error.

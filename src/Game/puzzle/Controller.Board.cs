@@ -1,6 +1,6 @@
+using System.Globalization;
 using System.Numerics;
 using WordSearch.Runtime;
-using System.Globalization;
 
 namespace WordSearch.Game;
 

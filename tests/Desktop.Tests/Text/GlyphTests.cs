@@ -1,6 +1,6 @@
+using System.Globalization;
 using WordSearch.Backend;
 using WordSearch.Runtime;
-using System.Globalization;
 
 namespace WordSearch.Desktop.Tests;
 

@@ -1,9 +1,9 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using WordSearch.Backend;
 using WordSearch.Game;
 using WordSearch.Runtime;
-using System.Globalization;
 
 namespace WordSearch.Desktop.Tests;
 

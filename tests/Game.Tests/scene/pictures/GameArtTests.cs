@@ -1,5 +1,5 @@
-using WordSearch.Runtime;
 using System.Globalization;
+using WordSearch.Runtime;
 
 namespace WordSearch.Game.Tests;
 
