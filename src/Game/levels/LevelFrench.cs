@@ -29,7 +29,7 @@ public sealed partial class LevelFrench
         list.Add(LevelRows.Generated("Plante", 8, new[] { "FLEUR", "ARBRE", "HERBE", "FEUILLE", "RACINE", "TIGE", "GRAINE", "ARBUSTE", "BAMBOU" }));
         list.Add(LevelRows.Generated("Météo", 8, new[] { "NUAGE", "VENT", "TEMPÊTE", "ORAGE", "FOUDRE", "GRÊLE", "BRUME", "HUMIDITÉ", "DÉGEL" }));
         list.Add(LevelRows.Generated("Vêtements", 8, new[] { "ROBE", "CHEMISE", "PANTALON", "JUPE", "MANTEAU", "VESTE", "PULL", "CRAVATE", "BOTTES" }));
-        list.Add(LevelRows.Generated("Oiseau", 8, new[] { "AILE", "PLUME", "CHANT", "NID", "PONT", "PERCHOIR", "ŒUF", "POUSSIN", "VOLIÈRE" }));
+        list.Add(LevelRows.Generated("Oiseau", 8, new[] { "AILE", "PLUME", "CHANT", "NID", "BEC", "PERCHOIR", "ŒUF", "POUSSIN", "VOLIÈRE" }));
         list.Add(LevelRows.Generated("Marques de vêtements", 8, new[] { "CHANEL", "DIOR", "HERMÈS", "GUCCI", "PRADA", "ZARA", "NIKE", "ADIDAS", "VERSACE" }));
         list.Add(LevelRows.Generated("Cosmétique", 8, new[] { "MASCARA", "POUDRE", "BLUSH", "SAVON", "CRÈME", "PARFUM", "LOTION", "SÉRUM", "VERNIS" }));
         list.Add(LevelRows.Generated("Smartphones", 8, new[] { "IPHONE", "GALAXY", "NOKIA", "XPERIA", "ONEPLUS", "REDMI", "PIXEL", "VIVO", "POCO" }));

@@ -53,7 +53,7 @@ public sealed partial class LevelGerman
         list.Add(LevelRows.Generated("Auto", 9, new[] { "FAHRZEUG", "MOTOR", "LENKRAD", "REIFEN", "SITZ", "BREMSEN", "GETRIEBE", "GURT", "ZÜNDUNG" }));
         list.Add(LevelRows.Generated("Material", 9, new[] { "WOLLE", "LEDER", "SEIDE", "LEINEN", "POLYESTER", "NYLON", "SAMT", "DENIM", "VISKOSE" }));
         list.Add(LevelRows.Generated("Schmuck", 9, new[] { "RING", "HALSKETTE", "ARMBAND", "SMARAGD", "BROSCHE", "UHREN", "TIARA", "DIAMANT", "PERLE" }));
-        list.Add(LevelRows.Generated("Kraftstoff", 9, new[] { "BENZIN", "DIESEL", "GAS", "ETHANOL", "ELEKTRO", "KOHLE", "BIOMASSE", "KEROSIN", "SCHWERÖL" }));
+        list.Add(LevelRows.Generated("Kraftstoff", 9, new[] { "BENZIN", "DIESEL", "GAS", "ETHANOL", "METHAN", "KOHLE", "BIOMASSE", "KEROSIN", "SCHWERÖL" }));
         list.Add(LevelRows.Generated("Geographie", 9, new[] { "LAND", "KONTINENT", "INSEL", "GEBIRGE", "BODEN", "VULKAN", "KLIMA", "GRENZE", "ÄQUATOR" }));
         list.Add(LevelRows.Generated("Foto", 9, new[] { "KAMERA", "OBJEKTIV", "BLITZ", "STATIV", "BILD", "LINSEN", "PORTRAIT", "FOKUS", "FILTER" }));
         list.Add(LevelRows.Generated("Physik", 9, new[] { "KRAFT", "ENERGIE", "BEWEGUNG", "LICHT", "SCHALL", "MATERIE", "ATOM", "TEILCHEN", "REIBUNG" }));
@@ -71,7 +71,7 @@ public sealed partial class LevelGerman
         list.Add(LevelRows.Generated("Verkehrsmittel", 9, new[] { "AUTO", "MOTORRAD", "LASTWAGEN", "BUS", "ZUG", "UBAHN", "SCHIFF", "BOOT", "TRAKTOR" }));
         list.Add(LevelRows.Generated("Blumen", 9, new[] { "ROSE", "TULPE", "NARZISSE", "LILIE", "ORCHIDEE", "NELKE", "VEILCHEN", "JASMIN", "LAVENDEL" }));
         list.Add(LevelRows.Generated("Schriftsteller", 9, new[] { "GOETHE", "SCHILLER", "HESSE", "TUCHOLSKY", "LESSING", "MANN", "FONTANE", "KAFKA", "BRECHT" }));
-        list.Add(LevelRows.Generated("Hochzeit", 10, new[] { "BRAUT", "BRÄUTIGAM", "TRAUUNG", "RINGE", "FEIER", "GÄSTE", "TRAUZEUGE", "HONEYMOON", "ANTRAG" }));
+        list.Add(LevelRows.Generated("Hochzeit", 10, new[] { "BRAUT", "BRÄUTIGAM", "TRAUUNG", "RINGE", "FEIER", "GÄSTE", "TRAUZEUGE", "TRAUALTAR", "ANTRAG" }));
         list.Add(LevelRows.Generated("Armee", 10, new[] { "SOLDAT", "OFFIZIER", "UNIFORM", "ARTILLERIE", "MARINE", "KASERNE", "BATAILLON", "BEFEHL", "GARNISON" }));
         list.Add(LevelRows.Generated("Gesundheit", 10, new[] { "KÖRPER", "ERNÄHRUNG", "FITNESS", "VORSORGE", "IMPFUNG", "VITAMINE", "KLINIK", "THERAPIE", "PULS" }));
         list.Add(LevelRows.Generated("Sportgeräte", 10, new[] { "BALL", "SCHLÄGER", "NETZ", "STOCK", "LAUFANZUG", "HANTEL", "SKIER", "SNOWBOARD", "FAHRRAD" }));

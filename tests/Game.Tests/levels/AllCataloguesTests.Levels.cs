@@ -20,7 +20,7 @@ public partial class AllCataloguesTests
     [InlineData("pt", 10, "Pássaro", 7, "ALTURA CANTO BICO GALINHA NINHO PENA BANDO PINTO ASA", 33)]
     [InlineData("pt", 12, "Cozinha", 7, "PANELA FOGÃO FACA COLHER GARFO PRATO TIGELA FORNO BULE", 38)]
     [InlineData("pt", 14, "Comida", 8, "VEGETAL FRUTA OVO SALSICHA CARNE ÁGUA SALADA PRATO PÃO", 39)]
-    [InlineData("pt", 15, "Cachorro", 8, "CASINHA AMIGO OSSO PROTEÇÃO LATIDO PÊLO COLEIRA RABO CÃO", 40)]
+    [InlineData("pt", 15, "Cachorro", 8, "CASINHA AMIGO OSSO PROTEÇÃO LATIDO PELO COLEIRA RABO CÃO", 40)]
     [InlineData("pt", 32, "Smartphones", 8, "HUAWEI REDMI OPPO SAMSUNG NOKIA VIVO IPHONE HONOR SONY", 41)]
     [InlineData("pt", 33, "Planetas", 8, "JÚPITER VÊNUS MARTE MERCÚRIO SATURNO PLUTÃO NETUNO URANO TERRA", 48)]
     [InlineData("pt", 99, "Matérias escolares", 11, "MATEMÁTICA PORTUGUÊS BIOLOGIA INFORMÁTICA HISTÓRIA FÍSICA LITERATURA GEOGRAFIA QUÍMICA", 72)]
@@ -33,7 +33,7 @@ public partial class AllCataloguesTests
     [InlineData("de", 51, "Pferd", 9, "STALL REITEN ZAUMZEUG HUF MÄHNE SATTEL HENGST GALOPP KOPPEL", null)]
     [InlineData("de", 55, "Bauwerkzeuge", 9, "HAMMER ZANGE SÄGE MEIßEL SPACHTEL MESSBAND HOBEL HEBEL RASPEL", null)]
     [InlineData("de", 57, "Vögel", 9, "ADLER SPATZ FALKE KOLIBRI PAPAGEI REIHER SCHWALBE STORCH TAUBE", null)]
-    [InlineData("de", 63, "Hochzeit", 10, "BRAUT BRÄUTIGAM TRAUUNG RINGE FEIER GÄSTE TRAUZEUGE HONEYMOON ANTRAG", null)]
+    [InlineData("de", 63, "Hochzeit", 10, "BRAUT BRÄUTIGAM TRAUUNG RINGE FEIER GÄSTE TRAUZEUGE TRAUALTAR ANTRAG", null)]
     [InlineData("de", 74, "Berge", 10, "EVEREST FUJI DENALI MATTERHORN ELBRUS ACONCAGUA ZUGSPITZE JUNGFRAU OLYMP", null)]
     [InlineData("de", 75, "Süßigkeiten", 10, "BONBON KEKSE SCHOKOLADE PRALINE PUDDING MARZIPAN KARAMELL KUCHEN SOUFFLÉ", null)]
     [InlineData("de", 80, "Straße", 10, "AMPEL GEHWEG BAHNSTEIG BRÜCKE BORDSTEIN LATERNE ÜBERGANG GULLY PARKPLATZ", null)]
@@ -46,7 +46,7 @@ public partial class AllCataloguesTests
     [InlineData("fr", 9, "Temps", 8, "HEURE MINUTE SECONDE JOUR SEMAINE MOIS ANNÉE SIÈCLE DÉCENNIE", null)]
     [InlineData("fr", 16, "École", 8, "CLASSE ÉLÈVE BUREAU TABLEAU CAHIER LIVRE CRAYON STYLO EXAMEN", null)]
     [InlineData("fr", 20, "Vêtements", 8, "ROBE CHEMISE PANTALON JUPE MANTEAU VESTE PULL CRAVATE BOTTES", null)]
-    [InlineData("fr", 21, "Oiseau", 8, "AILE PLUME CHANT NID PONT PERCHOIR ŒUF POUSSIN VOLIÈRE", null)]
+    [InlineData("fr", 21, "Oiseau", 8, "AILE PLUME CHANT NID BEC PERCHOIR ŒUF POUSSIN VOLIÈRE", null)]
     [InlineData("fr", 33, "Figures géométriques", 8, "CARRÉ TORE CERCLE PRISME OVALE TRAPÈZE LOSANGE SPHÈRE CÔNE", null)]
     [InlineData("fr", 35, "Restaurant", 8, "CARTE PLAT ADDITION BOISSON DESSERT ENTRÉE TABLE APÉRITIF CHEF", null)]
     [InlineData("fr", 40, "Arc-en-ciel", 9, "COULEUR LUMIÈRE PLUIE SPECTRE REFLET MÉTÉO ARC PHÉNOMÈNE RAYON", null)]
@@ -93,6 +93,51 @@ public partial class AllCataloguesTests
         var l = Levels(code)[index];
         int longest = l.words.Max(w => w.word.Length);
         Assert.Equal(words, string.Join(" ", l.words.Select(w => w.word).Where(t => t.Length == longest).Order(StringComparer.Ordinal)));
+    }
+
+    /// <summary>
+    /// A replaced word: the level holds the new one and not the old. Where the level has given positions, the
+    /// new word reads once, in the old word's cells, and crosses exactly the listed words on agreeing letters.
+    /// </summary>
+    [Theory]
+    [InlineData("de", 45, "Kraftstoff", "METHAN", "ELEKTRO", null, null)]
+    [InlineData("de", 63, "Hochzeit", "TRAUALTAR", "HONEYMOON", null, null)]
+    [InlineData("fr", 21, "Oiseau", "BEC", "PONT", null, null)]
+    [InlineData("es", 82, "Geometría", "MEDIANA", "BISAGRA", "7,1 W", "RADIO SIMETRÍA")]
+    [InlineData("pt", 15, "Cachorro", "PELO", "PÊLO", "0,4 S", "PROTEÇÃO")]
+    public void ReplacedWordTakesTheOldOnesPlace(string code, int index, string name, string word, string old, string? placement, string? crossed)
+    {
+        var l = Levels(code)[index];
+        Assert.Equal(name, l.levelName);
+        var texts = l.words.Select(w => w.word).ToList();
+        Assert.Contains(word, texts);
+        Assert.DoesNotContain(old, texts);
+        if (placement == null) return;
+
+        int n = l.colRowSize;
+        var cells = CatalogueRules.Cells(placement, word.Length, n);
+        Assert.Equal(cells, Assert.Single(CatalogueRules.Readings(word, l.chars, n)));
+        var crossings = new List<string>();
+        foreach (var other in texts.Where(t => t != word))
+        {
+            // A palindrome reads twice over the same cells; any other word reads once.
+            var readings = CatalogueRules.Readings(other, l.chars, n);
+            Assert.Single(readings.Select(r => string.Join(" ", r.Order())).Distinct());
+            var shared = readings[0].Select((k, i) => (k, i)).Where(p => cells.Contains(p.k)).ToList();
+            Assert.All(shared, p => Assert.Equal(other[p.i], word[Array.IndexOf(cells, p.k)]));
+            if (shared.Count > 0) crossings.Add(other);
+        }
+        Assert.Equal(crossed, string.Join(" ", crossings));
+    }
+
+    [Theory]
+    [InlineData("pt", 45, "Caráter", "Carácter")]
+    [InlineData("pt", 55, "Joias", "Jóias")]
+    public void RenamedLevelHasItsNewNameOnly(string code, int index, string name, string old)
+    {
+        var levels = Levels(code);
+        Assert.Equal(name, levels[index].levelName);
+        Assert.DoesNotContain(levels, l => l.levelName == old);
     }
 
     /// <summary>Lengths in catalogue order.</summary>
