@@ -42,15 +42,7 @@ internal sealed class UiTrace
             GameScreen.Game => "game",
             _ => "none",
         };
-        string dialog = game.Dialog switch
-        {
-            GameDialog.Settings => "settings",
-            GameDialog.Quit => "quit",
-            GameDialog.UnlockMiddle => "unlock-middle",
-            GameDialog.UnlockHard => "unlock-hard",
-            GameDialog.LevelComplete => "level-complete",
-            _ => "none",
-        };
+        string dialog = Dialogs.Of(game.Dialog)?.TraceName ?? "none";
 
         line.Clear()
             .Append("screen=").Append(screen)

@@ -4,13 +4,10 @@ namespace WordSearch.Game;
 
 public sealed partial class Controller : ICancelHandler
 {
-    /// <summary>Escape: the open dialog's own close or cancel button, with that button's rules.</summary>
+    /// <summary>Escape: what the open dialog's entry in <see cref="Dialogs"/> gives, its own close or cancel handler with that button's rules.</summary>
     public void OnCancel()
     {
-        if (settings.ActiveSelf) SettingsCloseButtonClick();
-        else if (exitGame.ActiveSelf) ExitNoButtonOnClick();
-        else if (middleAd.ActiveSelf) MiddleAdCanceButtonlOnClick();
-        else if (hardAd.ActiveSelf) HardAdCanceButtonlOnClick();
+        Dialogs.OpenIn(this)?.Escape?.Invoke(this);
     }
 
     private void MultiTouchOff() => Host.Input.MultiTouchEnabled = false;

@@ -5,25 +5,23 @@ namespace WordSearch.Game;
 
 public sealed partial class Controller
 {
-    private static readonly HashSet<string> reportedBadPreferences = new();
-
     protected override void OnStart()
     {
         Host.Services.CheckDependencies(OnAppServicesChecked);
         Host.Input.MultiTouchEnabled = false;
 
         var prefs = Host.Preferences;
-        language = ReadPreference(prefs, PreferenceKeys.Language, 0, 0, Languages.All.Count - 1);
-        difficulty = ReadPreference(prefs, PreferenceKeys.Difficulty, 0, 0, 2);
-        unlockMiddleMode = ReadPreference(prefs, PreferenceKeys.UnlockMiddleMode, 0, 0, 1);
-        unlockHardMode = ReadPreference(prefs, PreferenceKeys.UnlockHardMode, 0, 0, 1);
+        language = StoredSettings.Language.Read(prefs);
+        difficulty = StoredSettings.Difficulty.Read(prefs);
+        unlockMiddleMode = StoredSettings.UnlockMiddleMode.Read(prefs);
+        unlockHardMode = StoredSettings.UnlockHardMode.Read(prefs);
         audioSource = Owner.GetComponent<AudioSource>();
 
         if (unlockMiddleMode == 1) UnlockMiddleMode();
         if (unlockHardMode == 1) UnlockHardMode();
 
         var current = Languages.All[language];
-        level = ReadLevel(prefs, current);
+        level = StoredSettings.LevelOf(current).Read(prefs);
         ApplyLanguage(current);
         current.SetUp(this);
 
@@ -33,10 +31,8 @@ public sealed partial class Controller
 
         foreach (var w in Level.levelList[level].words) w.isFound = false;
 
-        int sound = prefs.GetInt(PreferenceKeys.Sound, 1);
-        int music = prefs.GetInt(PreferenceKeys.Music, 1);
-        isSound = sound != 0;
-        isMusic = music != 0;
+        isSound = StoredSettings.Sound.Read(prefs) != 0;
+        isMusic = StoredSettings.Music.Read(prefs) != 0;
         soundToggle.IsOn = isSound;
         musicToggle.IsOn = isMusic;
 
@@ -116,21 +112,6 @@ public sealed partial class Controller
         while (i == previous) i = GameRandom.Range(0, count);
         return i;
     }
-
-    /// <summary>Reads a stored integer; a value outside [min, max] is read as the default, logged once per key.</summary>
-    private static int ReadPreference(PreferenceStore prefs, string key, int defaultValue, int min, int max)
-    {
-        int v = prefs.GetInt(key, defaultValue);
-        if (v >= min && v <= max) return v;
-        bool first;
-        lock (reportedBadPreferences) first = reportedBadPreferences.Add(key);
-        if (first)
-            Log.Error($"Stored preference \"{key}\" = {v} is outside {min}..{max}; using {defaultValue}.");
-        return defaultValue;
-    }
-
-    private static int ReadLevel(PreferenceStore prefs, LanguageInfo info) =>
-        ReadPreference(prefs, info.LevelKey, 0, 0, info.Catalogue().Count - 1);
 
     private void UnlockMiddleMode() => middleButton.SetActive(false);
 

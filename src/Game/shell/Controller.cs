@@ -52,7 +52,7 @@ public sealed partial class Controller : Component
         Letter.ClearSelection();
         Letter.index = 0;
         Letter.materials = Array.Empty<Material>();
-        lock (reportedBadPreferences) reportedBadPreferences.Clear();
+        StoredSetting.ForgetReports();
     }
 
     // Instance state (reset with every scene load).

@@ -12,7 +12,7 @@ public enum GameScreen
     MenuAndGame,
 }
 
-/// <summary>The dialog or panel in front of the screens, if any.</summary>
+/// <summary>The dialog or panel in front of the screens, if any; each has its entry in <see cref="Dialogs"/>.</summary>
 public enum GameDialog
 {
     None,
@@ -129,9 +129,5 @@ public sealed class GameStateView
     private Controller Require() => Current ?? throw new InvalidOperationException("the game scene is not running");
 
     private static (GameDialog Dialog, SceneObject? Node) OpenDialog(Controller c) =>
-        c.settings.ActiveSelf ? (GameDialog.Settings, c.settings) :
-        c.exitGame.ActiveSelf ? (GameDialog.Quit, c.exitGame) :
-        c.middleAd.ActiveSelf ? (GameDialog.UnlockMiddle, c.middleAd) :
-        c.hardAd.ActiveSelf ? (GameDialog.UnlockHard, c.hardAd) :
-        c.levelComplete.ActiveSelf ? (GameDialog.LevelComplete, c.levelComplete) : (GameDialog.None, null);
+        Dialogs.OpenIn(c) is { } d ? (d.Dialog, d.Panel(c)) : (GameDialog.None, null);
 }

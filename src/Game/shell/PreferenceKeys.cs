@@ -1,6 +1,6 @@
 namespace WordSearch.Game;
 
-/// <summary>The keys of the stored preferences. Each language's level key is its <see cref="LanguageInfo.LevelKey"/>.</summary>
+/// <summary>The keys of the stored preferences; their defaults and ranges are in <see cref="StoredSettings"/>. Each language's level key is its <see cref="LanguageInfo.LevelKey"/>.</summary>
 public static class PreferenceKeys
 {
     public const string Language = "language";

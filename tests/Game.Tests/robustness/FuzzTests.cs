@@ -14,12 +14,6 @@ public class FuzzTests
 {
     private const int DefaultSeeds = 24, DefaultFrames = 2500;
 
-    private static readonly string[] StoredKeys =
-    [
-        PreferenceKeys.Language, PreferenceKeys.Difficulty, PreferenceKeys.UnlockMiddleMode, PreferenceKeys.UnlockHardMode,
-        .. Languages.All.Select(l => l.LevelKey), PreferenceKeys.Sound, PreferenceKeys.Music,
-    ];
-
     public static IEnumerable<object[]> Seeds =>
         Enumerable.Range(1, FromEnvironment("WORDSEARCH_FUZZ_SEEDS", DefaultSeeds)).Select(i => new object[] { (ulong)i });
 
@@ -68,19 +62,26 @@ public class FuzzTests
     /// <summary>The player's next run: a new process state on the same folder, with what the last run stored.</summary>
     private static GameHarness Restart(GameHarness quit, ulong seed)
     {
-        var stored = StoredKeys.Where(quit.Prefs.HasKey).ToDictionary(k => k, k => quit.Prefs.GetInt(k, 0));
+        var stored = StoredSettings.All.Where(s => quit.Prefs.HasKey(s.Key)).ToDictionary(s => s, s => quit.Prefs.GetInt(s.Key, 0));
+        // The game stores only values inside each setting's range.
+        foreach (var (s, v) in stored)
+            Assert.True(s.InRange(v), $"\"{s.Key}\" stored as {v}, outside {s.Min}..{s.Max}");
         quit.KeepPrefsFolder = true;
         quit.Dispose();
         var next = new GameHarness(seed: seed, prefsFolder: quit.PrefsFolder);
-        foreach (var k in StoredKeys)
-            Assert.True(next.Prefs.HasKey(k) == stored.ContainsKey(k) && next.Prefs.GetInt(k, 0) == stored.GetValueOrDefault(k),
-                $"\"{k}\" stored as {(stored.TryGetValue(k, out int v) ? v : "nothing")}, read back as {(next.Prefs.HasKey(k) ? next.Prefs.GetInt(k, 0) : "nothing")}");
-        int language = stored.GetValueOrDefault(PreferenceKeys.Language);
+        foreach (var s in StoredSettings.All)
+        {
+            string k = s.Key;
+            Assert.True(next.Prefs.HasKey(k) == stored.ContainsKey(s) && next.Prefs.GetInt(k, 0) == stored.GetValueOrDefault(s),
+                $"\"{k}\" stored as {(stored.TryGetValue(s, out int v) ? v : "nothing")}, read back as {(next.Prefs.HasKey(k) ? next.Prefs.GetInt(k, 0) : "nothing")}");
+        }
+        int Read(StoredSetting s) => stored.GetValueOrDefault(s, s.Default);
+        int language = Read(StoredSettings.Language);
         Assert.Equal(language, Controller.language);
-        Assert.Equal(stored.GetValueOrDefault(PreferenceKeys.Difficulty), Controller.difficulty);
-        Assert.Equal(stored.GetValueOrDefault(Languages.All[language].LevelKey), Controller.level);
-        Assert.Equal(stored.GetValueOrDefault(PreferenceKeys.Sound, 1) != 0, Controller.isSound);
-        Assert.Equal(stored.GetValueOrDefault(PreferenceKeys.Music, 1) != 0, Controller.isMusic);
+        Assert.Equal(Read(StoredSettings.Difficulty), Controller.difficulty);
+        Assert.Equal(Read(StoredSettings.Levels[language]), Controller.level);
+        Assert.Equal(Read(StoredSettings.Sound) != 0, Controller.isSound);
+        Assert.Equal(Read(StoredSettings.Music) != 0, Controller.isMusic);
         return next;
     }
 
@@ -137,7 +138,7 @@ public class FuzzTests
         var c = h.Controller;
         if (!Controller.block) return;
         // The lock is held only by a running transition, an open dialog or a finished level.
-        bool dialogOpen = c.settings.ActiveSelf || c.exitGame.ActiveSelf || c.middleAd.ActiveSelf || c.hardAd.ActiveSelf;
+        bool dialogOpen = h.View.Dialog is not (GameDialog.None or GameDialog.LevelComplete);
         bool levelDone = h.CurrentLevel.words.All(w => w.isFound);
         Assert.True(c.AnyTransition || dialogOpen || levelDone || h.Host.SceneLoadPending, "input lock held with nothing running");
     }

@@ -4,34 +4,67 @@ namespace WordSearch.Game.Tests;
 
 public class GameStateViewTests
 {
-    public static TheoryData<string, GameDialog, string, string> Dialogs => new()
-    {
-        { "SettingsButton", GameDialog.Settings, "Settings", "CloseSettingsButton" },
-        { "ExitButton", GameDialog.Quit, "ExitGame", "ExitGameNoButton" },
-        { "MiddleButton", GameDialog.UnlockMiddle, "MiddleAd", "CancelButton" },
-        { "HardButton", GameDialog.UnlockHard, "HardAd", "CancelButton" },
-    };
+    /// <summary>The dialogs a menu button opens.</summary>
+    public static TheoryData<GameDialog> MenuDialogs => new(Dialogs.All.Where(d => d.Opener != null).Select(d => d.Dialog));
 
     [Theory]
-    [MemberData(nameof(Dialogs))]
-    public void ADialogReadsAsMovingWhileItGrowsAndShrinks(string opener, GameDialog dialog, string node, string closer)
+    [MemberData(nameof(MenuDialogs))]
+    public void ADialogReadsAsMovingWhileItGrowsAndShrinks(GameDialog dialog)
     {
+        var d = Dialogs.Of(dialog)!;
         using var h = new GameHarness();
         var v = h.View;
         Assert.True(h.RunUntil(() => !v.Moving) >= 0);
         Assert.Equal((GameScreen.Menu, GameDialog.None), (v.Screen, v.Dialog));
 
-        h.Click(opener);
+        h.Click(d.Opener!(h.Controller));
         h.Run(1);
         Assert.Equal(dialog, v.Dialog);
         Assert.True(v.Moving);
         Assert.True(h.RunUntil(() => !v.Moving) > 0);
         Assert.Equal(dialog, v.Dialog);
 
-        h.Click(h.Find(node).Find(closer)!);
+        h.Click(d.Close(h.Controller));
         Assert.True(h.RunUntil(() => v.Dialog == GameDialog.None && !v.Moving) > 0);
         Assert.Equal(GameScreen.Menu, v.Screen);
         Assert.False(v.Blocked);
+    }
+
+    [Theory]
+    [MemberData(nameof(MenuDialogs))]
+    public void EscapeClosesTheOpenDialogOnlyOnceItHasGrown(GameDialog dialog)
+    {
+        var d = Dialogs.Of(dialog)!;
+        using var h = new GameHarness();
+        var v = h.View;
+        var c = h.Controller;
+        h.Click(d.Opener!(c));
+        c.OnCancel(); // in the same instant as the click: the dialog still grows and stays
+        h.Run(1);
+        c.OnCancel();
+        Assert.True(h.RunUntil(() => !v.Moving) > 0);
+        Assert.Equal(dialog, v.Dialog);
+
+        c.OnCancel();
+        Assert.True(h.RunUntil(() => v.Dialog == GameDialog.None && !v.Moving) > 0);
+        Assert.Equal(GameScreen.Menu, v.Screen);
+        Assert.False(v.Blocked);
+        Assert.False(h.Host.QuitRequested);
+        Assert.False(h.Host.SceneLoadPending);
+    }
+
+    [Fact]
+    public void EscapeLeavesTheLevelCompletePanelToItsButton()
+    {
+        using var h = new GameHarness();
+        h.Play();
+        h.SolveLevel();
+        var v = h.View;
+        Assert.Equal(GameDialog.LevelComplete, v.Dialog);
+        h.Controller.OnCancel();
+        h.Run(30);
+        Assert.Equal((GameDialog.LevelComplete, false), (v.Dialog, v.Moving));
+        Assert.False(h.Controller.ScreenFlags.disappearLevelComplete);
     }
 
     [Fact]

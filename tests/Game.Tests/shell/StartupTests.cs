@@ -59,16 +59,31 @@ public class StartupTests
         Assert.False(c.selectedLettersFrame.ActiveSelf);
     }
 
-    public static TheoryData<string, int> OutOfRangeValues => new()
+    /// <summary>Hostile values, then one past each end of every range the first start reads.</summary>
+    public static TheoryData<string, int> OutOfRangeValues
     {
-        { PreferenceKeys.Language, 9 },
-        { PreferenceKeys.Language, -1 },
-        { PreferenceKeys.Difficulty, 3 },
-        { PreferenceKeys.UnlockMiddleMode, 2 },
-        { PreferenceKeys.UnlockHardMode, -5 },
-        { Languages.English.LevelKey, 100 },
-        { Languages.English.LevelKey, -1 },
-    };
+        get
+        {
+            var cases = new List<(string, int)>
+            {
+                (PreferenceKeys.Language, 9),
+                (PreferenceKeys.Language, -1),
+                (PreferenceKeys.Difficulty, 3),
+                (PreferenceKeys.UnlockMiddleMode, 2),
+                (PreferenceKeys.UnlockHardMode, -5),
+                (Languages.English.LevelKey, 100),
+                (Languages.English.LevelKey, -1),
+                (PreferenceKeys.Difficulty, int.MinValue),
+                (Languages.English.LevelKey, int.MaxValue),
+            };
+            var read = new[] { StoredSettings.Language, StoredSettings.Difficulty, StoredSettings.UnlockMiddleMode, StoredSettings.UnlockHardMode, StoredSettings.LevelOf(Languages.English) };
+            foreach (var s in read)
+                cases.AddRange([(s.Key, s.Min - 1), (s.Key, s.Max + 1)]);
+            var data = new TheoryData<string, int>();
+            foreach (var (key, value) in cases.Distinct()) data.Add(key, value);
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(OutOfRangeValues))]
@@ -85,6 +100,27 @@ public class StartupTests
         Assert.Equal(value, h.Prefs.GetInt(key, 0));
         h.Play();
         Assert.True(Controller.letterList.Count > 0);
+    }
+
+    public static TheoryData<string, int> SwitchValues => new()
+    {
+        { PreferenceKeys.Sound, 0 },
+        { PreferenceKeys.Sound, 2 },
+        { PreferenceKeys.Sound, -1 },
+        { PreferenceKeys.Music, 0 },
+        { PreferenceKeys.Music, int.MinValue },
+        { PreferenceKeys.Music, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchValues))]
+    public void ASwitchReadsAnyStoredValueButZeroAsOnWithoutComplaint(string key, int value)
+    {
+        using var h = new GameHarness(p => p.SetInt(key, value));
+        var toggle = key == PreferenceKeys.Sound ? h.Controller.soundToggle : h.Controller.musicToggle;
+        Assert.Equal(value != 0, key == PreferenceKeys.Sound ? Controller.isSound : Controller.isMusic);
+        Assert.Equal(value != 0, toggle.IsOn);
+        Assert.Empty(h.Errors);
     }
 
     [Fact]

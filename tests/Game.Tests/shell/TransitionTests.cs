@@ -55,16 +55,14 @@ public class TransitionTests
     }
 
     [Theory]
-    [InlineData("SettingsButton", "Settings", "CloseSettingsButton")]
-    [InlineData("ExitButton", "ExitGame", "ExitGameNoButton")]
-    [InlineData("MiddleButton", "MiddleAd", "CancelButton")]
-    [InlineData("HardButton", "HardAd", "CancelButton")]
-    public void DialogsOpenLockedAndCloseOnlyWhenFullyGrown(string opener, string dialogName, string closer)
+    [MemberData(nameof(GameStateViewTests.MenuDialogs), MemberType = typeof(GameStateViewTests))]
+    public void DialogsOpenLockedAndCloseOnlyWhenFullyGrown(GameDialog which)
     {
         using var h = new GameHarness();
-        var dialog = h.Find(dialogName);
-        var close = dialog.Find(closer)!;
-        h.Click(opener);
+        var d = Dialogs.Of(which)!;
+        var dialog = d.Panel(h.Controller);
+        var close = d.Close(h.Controller);
+        h.Click(d.Opener!(h.Controller));
         Assert.True(Controller.block);
         Assert.True(dialog.ActiveSelf);
         h.Run(5);
