@@ -125,4 +125,44 @@ public sealed class PublishedFormatsTests
     {
         Assert.Throws<InvalidDataException>(() => Plist.Read(xml));
     }
+
+    // A thin arm64 Mach-O header with a build version (macOS 15.1) and a code signature command.
+    private static byte[] MachOFile()
+    {
+        var file = new byte[32 + 24 + 16];
+        var span = file.AsSpan();
+        BinaryPrimitives.WriteUInt32LittleEndian(span, 0xFEEDFACF);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], MachO.Arm64);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[16..], 2);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[20..], 40);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[32..], 0x32);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[36..], 24);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[40..], 1);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[44..], (15u << 16) | (1u << 8));
+        BinaryPrimitives.WriteUInt32LittleEndian(span[56..], 0x1D);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[60..], 16);
+        return file;
+    }
+
+    [Fact]
+    public void Mach_o_reader_reads_cpu_minimum_system_and_signature()
+    {
+        Assert.Equal((MachO.Arm64, new Version(15, 1, 0), true), MachO.Read(MachOFile()));
+    }
+
+    public static TheoryData<string> DamagedMachO() => ["fat or other magic", "load command of size 0", "more commands than bytes"];
+
+    [Theory]
+    [MemberData(nameof(DamagedMachO))]
+    public void Mach_o_reader_refuses_a_damaged_file(string damage)
+    {
+        var file = MachOFile();
+        switch (damage)
+        {
+            case "fat or other magic": BinaryPrimitives.WriteUInt32BigEndian(file, 0xCAFEBABE); break;
+            case "load command of size 0": BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(36), 0); break;
+            case "more commands than bytes": BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(16), 3); break;
+        }
+        Assert.Throws<InvalidDataException>(() => MachO.Read(file));
+    }
 }
