@@ -25,37 +25,85 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> nextCursor;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> nextKey;
 
+    /// <summary>The start of the one line logged when the callbacks are in place.</summary>
+    public const string InstalledLine = "Mouse buttons are read press by press";
+
+    /// <summary>The start of the one line logged when they are not, with the reason.</summary>
+    public const string RefusedLine = "Mouse buttons are read once a frame";
+
+    private static bool attempted;
+
     /// <summary>Whether the callbacks are in place; when false the caller samples Raylib's state.</summary>
     public static bool Installed { get; private set; }
 
-    /// <summary>Installs the callbacks on the open window (once).</summary>
+    /// <summary>Installs the callbacks on the open window (tried once, from the thread that runs the window); one line says whether it did.</summary>
     public static void Install()
     {
-        if (Installed) return;
-        if (!OperatingSystem.IsLinux())
+        if (attempted) return;
+        attempted = true;
+        string? why = TryInstall();
+        Log.Info(why == null
+            ? $"{InstalledLine} (the window library's callbacks in Raylib {GlfwLocator.CheckedVersion} are hooked)."
+            : $"{RefusedLine} ({why}): a click shorter than a frame may be lost.");
+    }
+
+    /// <summary>Null once every callback is in place; otherwise why not, with nothing left changed.</summary>
+    private static string? TryInstall()
+    {
+        if (!OperatingSystem.IsLinux()) return "the hook is made for Linux alone";
+        string? path = LoadedRaylibPath(out string why);
+        if (path == null) return why;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"'{path}' cannot be read: {e.Message}"; }
+
+        nint lib = NativeLibrary.Load(path);
+        try
         {
-            Log.Info("Mouse buttons are read once a frame: a click shorter than a frame may be lost on this system.");
-            return;
+            var g = GlfwLocator.Locate(file, new LoadedLibrary(lib), Raylib.RAYLIB_VERSION, out why);
+            return g == null ? $"'{path}': {why}" : TryInstall(g);
         }
-        var glfw = Locate(out var why);
-        if (glfw == null)
+        finally
         {
-            Log.Info($"Mouse buttons are read once a frame ({why}): a click shorter than a frame may be lost.");
-            return;
+            NativeLibrary.Free(lib);
         }
-        var window = (nint)Raylib.GetWindowHandle();
-        if (window == 0) return;
-        var g = glfw.Value;
+    }
+
+    private static string? TryInstall(GlfwFunctions g)
+    {
+        int major, minor, revision;
+        ((delegate* unmanaged[Cdecl]<int*, int*, int*, void>)g.GetVersion)(&major, &minor, &revision);
+        if (major != 3) return $"the window library is version {major}.{minor}, not 3";
+        // The window from the window library itself; Raylib's handle is the same pointer only in the version checked.
+        var window = ((delegate* unmanaged[Cdecl]<nint>)g.GetCurrentContext)();
+        if (window == 0) return "the window library has no current window";
+        if (window != (nint)Raylib.GetWindowHandle()) return "the window library's current window is not Raylib's";
+
         double x, y;
         ((delegate* unmanaged[Cdecl]<nint, double*, double*, void>)g.GetCursorPos)(window, &x, &y);
+        var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetMouseButtonCallback;
+        var setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetCursorPosCallback;
+        var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetKeyCallback;
+        CallbackSlot[] slots =
+        {
+            new("mouse button", (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton, g.RaylibMouseButton),
+            new("cursor position", (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursor, g.RaylibCursorPos),
+            new("key", (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey, g.RaylibKey),
+        };
+        var previous = CallbackSwap.Install(slots, (slot, callback) => slot switch
+        {
+            0 => setButton(window, callback),
+            1 => setCursor(window, callback),
+            _ => setKey(window, callback),
+        }, out string why);
+        if (previous == null) return why + "; the callbacks were put back";
+
         (cursorX, cursorY) = (x, y);
-        nextButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)
-            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetMouseButtonCallback)(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-        nextCursor = (delegate* unmanaged[Cdecl]<nint, double, double, void>)
-            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetCursorPosCallback)(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursor);
-        nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)
-            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetKeyCallback)(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+        nextButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous[0];
+        nextCursor = (delegate* unmanaged[Cdecl]<nint, double, double, void>)previous[1];
+        nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)previous[2];
         Installed = true;
+        return null;
     }
 
     /// <summary>The button edges since the last call, oldest first, in window pixels as Raylib reports the mouse.</summary>
@@ -97,47 +145,22 @@ internal static unsafe class WindowEvents
         if (nextKey != null) nextKey(window, key, scancode, action, mods);
     }
 
-    private readonly record struct Glfw(nint SetMouseButtonCallback, nint SetCursorPosCallback, nint SetKeyCallback, nint GetCursorPos);
-
-    /// <summary>Finds the window library's functions in the loaded Raylib: their offsets from its symbol table, placed by an exported function's address.</summary>
-    private static Glfw? Locate(out string why)
+    /// <summary>The loaded Raylib: its exports, and its memory, read only at addresses the locator has checked lie inside it.</summary>
+    private sealed class LoadedLibrary(nint handle) : ILoadedLibrary
     {
-        why = "";
-        string? path = LoadedRaylibPath();
-        if (path == null)
+        public nint Export(string name) => NativeLibrary.TryGetExport(handle, name, out var address) ? address : 0;
+
+        public bool Read(nint address, Span<byte> into)
         {
-            why = "the loaded Raylib library was not found";
-            return null;
-        }
-        string[] names = { "InitWindow", "CloseWindow", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwSetKeyCallback", "glfwGetCursorPos" };
-        var symbols = ElfSymbols.Read(path, names);
-        if (symbols == null || names.Any(n => !symbols.ContainsKey(n)))
-        {
-            why = $"'{path}' has no symbol table with the window library's functions";
-            return null;
-        }
-        nint lib = NativeLibrary.Load(path);
-        try
-        {
-            // Two exported functions must agree on where the library was loaded, or the table is not this library's.
-            long baseA = NativeLibrary.GetExport(lib, "InitWindow") - (long)symbols["InitWindow"];
-            long baseB = NativeLibrary.GetExport(lib, "CloseWindow") - (long)symbols["CloseWindow"];
-            if (baseA != baseB)
-            {
-                why = "the symbol table does not match the loaded library";
-                return null;
-            }
-            nint At(string n) => (nint)(baseA + (long)symbols[n]);
-            return new Glfw(At("glfwSetMouseButtonCallback"), At("glfwSetCursorPosCallback"), At("glfwSetKeyCallback"), At("glfwGetCursorPos"));
-        }
-        finally
-        {
-            NativeLibrary.Free(lib);
+            new ReadOnlySpan<byte>((void*)address, into.Length).CopyTo(into);
+            return true;
         }
     }
 
-    private static string? LoadedRaylibPath()
+    /// <summary>The one Raylib library mapped into the process; null (and why) for none, several, or one whose file has gone.</summary>
+    private static string? LoadedRaylibPath(out string why)
     {
+        var found = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             foreach (var line in File.ReadLines("/proc/self/maps"))
@@ -145,11 +168,20 @@ internal static unsafe class WindowEvents
                 int slash = line.IndexOf('/');
                 if (slash < 0) continue;
                 var file = line[slash..];
-                if (Path.GetFileName(file).StartsWith("libraylib.so", StringComparison.Ordinal)) return file;
+                if (Path.GetFileName(file).StartsWith("libraylib.so", StringComparison.Ordinal)) found.Add(file);
             }
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = $"the process's mappings cannot be read: {e.Message}";
+            return null;
+        }
+        why = found.Count switch
+        {
+            0 => "the loaded Raylib library was not found",
+            > 1 => "more than one Raylib library is loaded",
+            _ => found.First().EndsWith(" (deleted)", StringComparison.Ordinal) ? "the loaded Raylib library's file has been replaced" : "",
+        };
+        return why == "" ? found.First() : null;
     }
 }
