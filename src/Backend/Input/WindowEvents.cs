@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -31,37 +32,77 @@ internal static unsafe class WindowEvents
     /// <summary>The start of the one line logged when they are not, with the reason.</summary>
     public const string RefusedLine = "Mouse buttons are read once a frame";
 
-    private static bool attempted;
+    /// <summary>How long the library's file may take to be read and checked beside the frame loop.</summary>
+    private static readonly TimeSpan LocateLimit = TimeSpan.FromSeconds(5);
+
+    private static Task<(GlfwFunctions? Functions, string Why)>? locating;
+    private static long locatingSince;
+    private static bool settled;
 
     /// <summary>Whether the callbacks are in place; when false the caller samples Raylib's state.</summary>
     public static bool Installed { get; private set; }
 
-    /// <summary>Installs the callbacks on the open window (tried once, from the thread that runs the window); one line says whether it did.</summary>
-    public static void Install()
+    /// <summary>
+    /// Called every frame from the thread that runs the window. The first call starts reading Raylib's
+    /// file beside the frame loop; the first call after that has finished installs the callbacks, or
+    /// refuses. One line says which, once.
+    /// </summary>
+    public static void Update()
     {
-        if (attempted) return;
-        attempted = true;
-        string? why = TryInstall();
+        if (settled) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            Settle("the hook is made for Linux alone");
+            return;
+        }
+        if (locating == null)
+        {
+            locatingSince = Stopwatch.GetTimestamp();
+            locating = Task.Run(Locate);
+            return;
+        }
+        if (!locating.IsCompleted)
+        {
+            if (Stopwatch.GetElapsedTime(locatingSince) > LocateLimit) Settle($"the Raylib library was not read within {LocateLimit.TotalSeconds:0} s");
+            return;
+        }
+        if (!locating.IsCompletedSuccessfully)
+        {
+            Settle($"reading the Raylib library failed: {locating.Exception?.InnerException?.Message}");
+            return;
+        }
+        var (g, why) = locating.Result;
+        Settle(g == null ? why : Install(g));
+    }
+
+    private static void Settle(string? why)
+    {
+        settled = true;
         Log.Info(why == null
             ? $"{InstalledLine} (the window library's callbacks in Raylib {GlfwLocator.CheckedVersion} are hooked)."
             : $"{RefusedLine} ({why}): a click shorter than a frame may be lost.");
     }
 
-    /// <summary>Null once every callback is in place; otherwise why not, with nothing left changed.</summary>
-    private static string? TryInstall()
+    /// <summary>The window library's functions in the loaded Raylib, from its file; null and why when anything does not add up.</summary>
+    private static (GlfwFunctions?, string) Locate()
     {
-        if (!OperatingSystem.IsLinux()) return "the hook is made for Linux alone";
         string? path = LoadedRaylibPath(out string why);
-        if (path == null) return why;
+        if (path == null) return (null, why);
         byte[] file;
-        try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"'{path}' cannot be read: {e.Message}"; }
-
-        nint lib = NativeLibrary.Load(path);
+        nint lib;
+        try
+        {
+            file = File.ReadAllBytes(path);
+            lib = NativeLibrary.Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException)
+        {
+            return (null, $"'{path}' cannot be read: {e.Message}");
+        }
         try
         {
             var g = GlfwLocator.Locate(file, new LoadedLibrary(lib), Raylib.RAYLIB_VERSION, out why);
-            return g == null ? $"'{path}': {why}" : TryInstall(g);
+            return (g, g == null ? $"'{path}': {why}" : "");
         }
         finally
         {
@@ -69,7 +110,8 @@ internal static unsafe class WindowEvents
         }
     }
 
-    private static string? TryInstall(GlfwFunctions g)
+    /// <summary>Null once every callback is in place; otherwise why not, with nothing left changed.</summary>
+    private static string? Install(GlfwFunctions g)
     {
         int major, minor, revision;
         ((delegate* unmanaged[Cdecl]<int*, int*, int*, void>)g.GetVersion)(&major, &minor, &revision);
