@@ -9,8 +9,11 @@ internal interface ILoadedLibrary
     /// <summary>The address of an exported name; 0 when it has none.</summary>
     nint Export(string name);
 
-    /// <summary>Copies the loaded bytes at an address; false when they cannot be read.</summary>
+    /// <summary>Copies the loaded bytes at an address; false when they are not the library's to read.</summary>
     bool Read(nint address, Span<byte> into);
+
+    /// <summary>Whether an address lies in the library's loaded code.</summary>
+    bool IsCode(nint address);
 }
 
 /// <summary>Where the window library's functions, and Raylib's own callbacks on it, sit in the loaded Raylib.</summary>
@@ -55,8 +58,9 @@ internal static class GlfwLocator
         foreach (var name in Exported)
         {
             if (!image.TryFunction(name, out ulong value, out why)) return null;
-            long address = library.Export(name);
+            nint address = library.Export(name);
             if (address == 0) return Refuse($"the loaded library does not export {name}", out why);
+            if (!library.IsCode(address)) return Refuse($"{name} is not in the loaded library's code", out why);
             long here = address - (long)value;
             if ((load != 0 && here != load) || here <= 0) return Refuse("the symbol table does not match the loaded library", out why);
             load = here;
@@ -74,6 +78,7 @@ internal static class GlfwLocator
         {
             if (!image.TryFunction(Functions[i], out ulong value, out why)) return null;
             at[i] = (nint)(load + (long)value);
+            if (!library.IsCode(at[i])) return Refuse($"{Functions[i]} is not in the loaded library's code", out why);
         }
         return new GlfwFunctions(at[0], at[1], at[2], at[3], at[4], at[5], at[6], at[7], at[8]);
     }

@@ -87,8 +87,11 @@ internal static unsafe class WindowEvents
     /// <summary>The window library's functions in the loaded Raylib, from its file; null and why when anything does not add up.</summary>
     private static (GlfwFunctions?, string) Locate()
     {
-        string? path = LoadedRaylibPath(out string why);
-        if (path == null) return (null, why);
+        string why;
+        (string Path, Mapping[] Mappings)? found;
+        try { found = LoadedRaylib.Find(File.ReadLines("/proc/self/maps"), out why); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"the process's mappings cannot be read: {e.Message}"); }
+        if (found is not var (path, mappings)) return (null, why);
         byte[] file;
         nint lib;
         try
@@ -102,7 +105,7 @@ internal static unsafe class WindowEvents
         }
         try
         {
-            var g = GlfwLocator.Locate(file, new LoadedLibrary(lib), Raylib.RAYLIB_VERSION, out why);
+            var g = GlfwLocator.Locate(file, new LoadedRaylib(lib, mappings), Raylib.RAYLIB_VERSION, out why);
             return (g, g == null ? $"'{path}': {why}" : "");
         }
         finally
@@ -186,45 +189,5 @@ internal static unsafe class WindowEvents
     {
         if (key == EscapeKey && action == Press) escapes++;
         if (nextKey != null) nextKey(window, key, scancode, action, mods);
-    }
-
-    /// <summary>The loaded Raylib: its exports, and its memory, read only at addresses the locator has checked lie inside it.</summary>
-    private sealed class LoadedLibrary(nint handle) : ILoadedLibrary
-    {
-        public nint Export(string name) => NativeLibrary.TryGetExport(handle, name, out var address) ? address : 0;
-
-        public bool Read(nint address, Span<byte> into)
-        {
-            new ReadOnlySpan<byte>((void*)address, into.Length).CopyTo(into);
-            return true;
-        }
-    }
-
-    /// <summary>The one Raylib library mapped into the process; null (and why) for none, several, or one whose file has gone.</summary>
-    private static string? LoadedRaylibPath(out string why)
-    {
-        var found = new HashSet<string>(StringComparer.Ordinal);
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/maps"))
-            {
-                int slash = line.IndexOf('/');
-                if (slash < 0) continue;
-                var file = line[slash..];
-                if (Path.GetFileName(file).StartsWith("libraylib.so", StringComparison.Ordinal)) found.Add(file);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            why = $"the process's mappings cannot be read: {e.Message}";
-            return null;
-        }
-        why = found.Count switch
-        {
-            0 => "the loaded Raylib library was not found",
-            > 1 => "more than one Raylib library is loaded",
-            _ => found.First().EndsWith(" (deleted)", StringComparison.Ordinal) ? "the loaded Raylib library's file has been replaced" : "",
-        };
-        return why == "" ? found.First() : null;
     }
 }

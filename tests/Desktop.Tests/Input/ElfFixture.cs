@@ -122,6 +122,12 @@ internal sealed class LoadedFixture : ILoadedLibrary
 
     public Dictionary<string, nint> Exports => exports;
 
+    /// <summary>Where the code is mapped, and how much of it.</summary>
+    public long CodeStart { get; set; } = LoadAddress + (long)ElfFixture.TextAt;
+    public long CodeSize { get; set; } = (long)ElfFixture.TextSize;
+
+    public bool IsCode(nint address) => address >= CodeStart && address < CodeStart + CodeSize;
+
     public nint Export(string name) => exports.GetValueOrDefault(name);
 
     public bool Read(nint address, Span<byte> into)
