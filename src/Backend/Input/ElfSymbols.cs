@@ -60,7 +60,7 @@ internal sealed class ElfImage
         if (!Find(name, out var s, out why)) return false;
         if (s.IsFunction || s.Size != size)
         {
-            why = $"{name} is not a {size}-byte data object";
+            why = $"{name} is not a data object of {size} bytes";
             return false;
         }
         value = s.Value;

@@ -72,7 +72,7 @@ public sealed class GlfwLocatorTests
         { "code mapped elsewhere", "InitWindow is not in the loaded library's code" },
         { "code mapped shorter than the table says", "glfwGetVersion is not in the loaded library's code" },
         { "the version where the table does not put it", "raylib_version is not where the symbol table puts it" },
-        { "the version as a function", "raylib_version is not a 8-byte data object" },
+        { "the version as a function", "raylib_version is not a data object of 8 bytes" },
         { "the version pointing into code", "raylib_version points outside the library's constants" },
         { "the version pointing outside the library", "raylib_version points outside the library's constants" },
         { "an unknown version", "the native Raylib is 6.0, not 5.5 as checked" },
