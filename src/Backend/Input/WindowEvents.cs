@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -10,8 +11,9 @@ namespace WordSearch.Backend;
 /// Every left-button press and release and every Escape press, in the order the window system delivers
 /// them. Raylib keeps only the button's state per frame, so a press and release that arrive between two
 /// frames cancel out there; here each is kept. The window library inside Raylib's native build is
-/// reached through its own symbol table, and our callbacks pass every event on to Raylib's.
-/// Where that cannot be done the window falls back to the once-a-frame state (one log line says so).
+/// reached through the build's symbol table, in the Raylib version this was checked against only; our
+/// callbacks go in only over Raylib's own and pass every event on to them. Where any check fails the
+/// window falls back to the once-a-frame state, with everything put back (one log line says why).
 /// </summary>
 internal static unsafe class WindowEvents
 {
@@ -25,37 +27,129 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> nextCursor;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> nextKey;
 
+    /// <summary>The start of the one line logged when the callbacks are in place.</summary>
+    public const string InstalledLine = "Mouse buttons are read press by press";
+
+    /// <summary>The start of the one line logged when they are not, with the reason.</summary>
+    public const string RefusedLine = "Mouse buttons are read once a frame";
+
+    /// <summary>How long the library's file may take to be read and checked beside the frame loop.</summary>
+    private static readonly TimeSpan LocateLimit = TimeSpan.FromSeconds(5);
+
+    private static Task<(GlfwFunctions? Functions, string Why)>? locating;
+    private static long locatingSince;
+    private static bool settled;
+
     /// <summary>Whether the callbacks are in place; when false the caller samples Raylib's state.</summary>
     public static bool Installed { get; private set; }
 
-    /// <summary>Installs the callbacks on the open window (once).</summary>
-    public static void Install()
+    /// <summary>
+    /// Called every frame from the thread that runs the window. The first call starts reading Raylib's
+    /// file beside the frame loop; the first call after that has finished installs the callbacks, or
+    /// refuses. One line says which, once.
+    /// </summary>
+    public static void Update()
     {
-        if (Installed) return;
+        if (settled) return;
         if (!OperatingSystem.IsLinux())
         {
-            Log.Info("Mouse buttons are read once a frame: a click shorter than a frame may be lost on this system.");
+            Settle("the hook is made for Linux alone");
             return;
         }
-        var glfw = Locate(out var why);
-        if (glfw == null)
+        if (locating == null)
         {
-            Log.Info($"Mouse buttons are read once a frame ({why}): a click shorter than a frame may be lost.");
+            locatingSince = Stopwatch.GetTimestamp();
+            locating = Task.Run(Locate);
             return;
         }
-        var window = (nint)Raylib.GetWindowHandle();
-        if (window == 0) return;
-        var g = glfw.Value;
+        if (!locating.IsCompleted)
+        {
+            if (Stopwatch.GetElapsedTime(locatingSince) > LocateLimit) Settle($"the Raylib library was not read within {LocateLimit.TotalSeconds:0} s");
+            return;
+        }
+        if (!locating.IsCompletedSuccessfully)
+        {
+            Settle($"reading the Raylib library failed: {locating.Exception?.InnerException?.Message}");
+            return;
+        }
+        var (g, why) = locating.Result;
+        Settle(g == null ? why : Install(g));
+    }
+
+    private static void Settle(string? why)
+    {
+        settled = true;
+        Log.Info(why == null
+            ? $"{InstalledLine} (the window library's callbacks in Raylib {GlfwLocator.CheckedVersion} are hooked)."
+            : $"{RefusedLine} ({why}): a click shorter than a frame may be lost.");
+    }
+
+    /// <summary>The window library's functions in the loaded Raylib, from its file; null and why when anything does not add up.</summary>
+    private static (GlfwFunctions?, string) Locate()
+    {
+        string why;
+        (string Path, Mapping[] Mappings)? found;
+        try { found = LoadedRaylib.Find(File.ReadLines("/proc/self/maps"), out why); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"the process's mappings cannot be read: {e.Message}"); }
+        if (found is not var (path, mappings)) return (null, why);
+        byte[] file;
+        nint lib;
+        try
+        {
+            file = File.ReadAllBytes(path);
+            lib = NativeLibrary.Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException)
+        {
+            return (null, $"'{path}' cannot be read: {e.Message}");
+        }
+        try
+        {
+            var g = GlfwLocator.Locate(file, new LoadedRaylib(lib, mappings), Raylib.RAYLIB_VERSION, out why);
+            return (g, g == null ? $"'{path}': {why}" : "");
+        }
+        finally
+        {
+            NativeLibrary.Free(lib);
+        }
+    }
+
+    /// <summary>Null once every callback is in place; otherwise why not, with nothing left changed.</summary>
+    private static string? Install(GlfwFunctions g)
+    {
+        int major, minor, revision;
+        ((delegate* unmanaged[Cdecl]<int*, int*, int*, void>)g.GetVersion)(&major, &minor, &revision);
+        if (major != 3) return $"the window library is version {major}.{minor}, not 3";
+        // The window from the window library itself; Raylib's handle is the same pointer only in the version checked.
+        var window = ((delegate* unmanaged[Cdecl]<nint>)g.GetCurrentContext)();
+        if (window == 0) return "the window library has no current window";
+        if (window != (nint)Raylib.GetWindowHandle()) return "the window library's current window is not Raylib's";
+
         double x, y;
         ((delegate* unmanaged[Cdecl]<nint, double*, double*, void>)g.GetCursorPos)(window, &x, &y);
+        var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetMouseButtonCallback;
+        var setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetCursorPosCallback;
+        var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetKeyCallback;
+        CallbackSlot[] slots =
+        {
+            new("mouse button", (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton, g.RaylibMouseButton),
+            new("cursor position", (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursor, g.RaylibCursorPos),
+            new("key", (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey, g.RaylibKey),
+        };
+        var previous = CallbackSwap.Install(slots, (slot, callback) => slot switch
+        {
+            0 => setButton(window, callback),
+            1 => setCursor(window, callback),
+            _ => setKey(window, callback),
+        }, out string why);
+        if (previous == null) return why + "; the callbacks were put back";
+
         (cursorX, cursorY) = (x, y);
-        nextButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)
-            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetMouseButtonCallback)(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-        nextCursor = (delegate* unmanaged[Cdecl]<nint, double, double, void>)
-            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetCursorPosCallback)(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursor);
-        nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)
-            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)g.SetKeyCallback)(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+        nextButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous[0];
+        nextCursor = (delegate* unmanaged[Cdecl]<nint, double, double, void>)previous[1];
+        nextKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)previous[2];
         Installed = true;
+        return null;
     }
 
     /// <summary>The button edges since the last call, oldest first, in window pixels as Raylib reports the mouse.</summary>
@@ -95,61 +189,5 @@ internal static unsafe class WindowEvents
     {
         if (key == EscapeKey && action == Press) escapes++;
         if (nextKey != null) nextKey(window, key, scancode, action, mods);
-    }
-
-    private readonly record struct Glfw(nint SetMouseButtonCallback, nint SetCursorPosCallback, nint SetKeyCallback, nint GetCursorPos);
-
-    /// <summary>Finds the window library's functions in the loaded Raylib: their offsets from its symbol table, placed by an exported function's address.</summary>
-    private static Glfw? Locate(out string why)
-    {
-        why = "";
-        string? path = LoadedRaylibPath();
-        if (path == null)
-        {
-            why = "the loaded Raylib library was not found";
-            return null;
-        }
-        string[] names = { "InitWindow", "CloseWindow", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback", "glfwSetKeyCallback", "glfwGetCursorPos" };
-        var symbols = ElfSymbols.Read(path, names);
-        if (symbols == null || names.Any(n => !symbols.ContainsKey(n)))
-        {
-            why = $"'{path}' has no symbol table with the window library's functions";
-            return null;
-        }
-        nint lib = NativeLibrary.Load(path);
-        try
-        {
-            // Two exported functions must agree on where the library was loaded, or the table is not this library's.
-            long baseA = NativeLibrary.GetExport(lib, "InitWindow") - (long)symbols["InitWindow"];
-            long baseB = NativeLibrary.GetExport(lib, "CloseWindow") - (long)symbols["CloseWindow"];
-            if (baseA != baseB)
-            {
-                why = "the symbol table does not match the loaded library";
-                return null;
-            }
-            nint At(string n) => (nint)(baseA + (long)symbols[n]);
-            return new Glfw(At("glfwSetMouseButtonCallback"), At("glfwSetCursorPosCallback"), At("glfwSetKeyCallback"), At("glfwGetCursorPos"));
-        }
-        finally
-        {
-            NativeLibrary.Free(lib);
-        }
-    }
-
-    private static string? LoadedRaylibPath()
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/maps"))
-            {
-                int slash = line.IndexOf('/');
-                if (slash < 0) continue;
-                var file = line[slash..];
-                if (Path.GetFileName(file).StartsWith("libraylib.so", StringComparison.Ordinal)) return file;
-            }
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return null;
     }
 }

@@ -9,7 +9,6 @@ internal sealed class WindowInput
     private readonly SceneHost host;
     private readonly MouseBridge mouse;
     private readonly List<ButtonEdge> edges = new();
-    private bool started;
 
     public WindowInput(SceneHost host)
     {
@@ -19,11 +18,7 @@ internal sealed class WindowInput
 
     public void Update(in Letterbox box)
     {
-        if (!started)
-        {
-            WindowEvents.Install();
-            started = true;
-        }
+        WindowEvents.Update();
         var sample = new MouseSample(
             box.ToCanvas(Raylib.GetMousePosition()),
             Raylib.IsMouseButtonDown(MouseButton.Left),
