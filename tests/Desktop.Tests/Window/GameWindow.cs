@@ -60,6 +60,16 @@ internal sealed partial class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Fails at once, with the game's reason, when the window library's click callbacks are not hooked
+    /// (tests of clicks shorter than a frame need them; without this they would fail only at their timeouts).</summary>
+    public void RequireClickHook()
+    {
+        static bool IsHookLine(string l) => l.Contains(WindowEvents.InstalledLine, StringComparison.Ordinal) || l.Contains(WindowEvents.RefusedLine, StringComparison.Ordinal);
+        Assert.True(App.WaitForLine(IsHookLine), "the game said nothing of its click hook:\n" + App.Output);
+        var line = App.Lines.First(IsHookLine);
+        Assert.True(line.Contains(WindowEvents.InstalledLine, StringComparison.Ordinal), "the click hook is not installed: " + line);
+    }
+
     /// <summary>The game's own top-level window, by process id and title; searched again until it is mapped.</summary>
     private string FindWindow()
     {

@@ -23,6 +23,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     {
         display.Require(xdotool: true);
         using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        w.RequireClickHook();
         w.WaitForUi("screen=menu", "moving=no", "music=on");
 
         w.InstantClick(Layout.Centre("SettingsButton"));
@@ -64,6 +65,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     {
         display.Require(xdotool: true);
         using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        w.RequireClickHook();
         w.WaitForUi("screen=menu", "moving=no");
 
         // Escape in the same instant as the opening click: the dialog is still growing and stays.
@@ -83,6 +85,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     {
         display.Require(xdotool: true);
         using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        w.RequireClickHook();
         w.WaitForUi("screen=menu", "moving=no");
         foreach (var screen in new[] { "menu", "game" })
         {
@@ -106,6 +109,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     {
         display.Require(xdotool: true);
         using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        w.RequireClickHook();
         var (code, hints) = Tools.TryRun(display.Display!, "xprop", "-id", w.Id, "WM_NORMAL_HINTS");
         Assert.True(code == 0, "xprop failed: " + hints);
         var (mw, mh) = RaylibHost.MinimumWindow;
