@@ -96,7 +96,7 @@ public sealed class PairKerning
             {
                 int n = TrueTypeTables.U16(t, at + 6, Kern);
                 // A subtable longer than 64 KB cannot state its length: its pairs are checked against the table's end.
-                if (at + 14 + 6L * n > t.Length) throw TrueTypeTables.Damaged(Kern + " (its pairs run past its end)");
+                if (at + 14 + 6L * n > t.Length) throw Damaged(Kern, "pairs run past its end");
                 budget.Take(n, Kern);
                 var pairs = new PairBuilder(n);
                 for (int p = 0; p < n; p++)
@@ -106,7 +106,7 @@ public sealed class PairKerning
                 }
                 lookups.Add(new Lookup([pairs.Build()], Replaces: (coverage & 8) != 0));
             }
-            if (i + 1 < count && length < 6) throw TrueTypeTables.Damaged(Kern + " (a subtable of no length)");
+            if (i + 1 < count && length < 6) throw Damaged(Kern, "a subtable of no length");
             at += length;
         }
         return lookups;
@@ -143,7 +143,7 @@ public sealed class PairKerning
         int featureCount = TrueTypeTables.U16(t, featureList, Gpos);
         foreach (int f in features)
         {
-            if (f >= featureCount) throw TrueTypeTables.Damaged(Gpos + " (a feature index past its list)");
+            if (f >= featureCount) throw Damaged(Gpos, "a feature index past its list");
             long rec = featureList + 2 + 6L * f;
             if (Tag(t, rec) != "kern") continue;
             long feature = featureList + TrueTypeTables.U16(t, rec + 4, Gpos);
@@ -155,7 +155,7 @@ public sealed class PairKerning
         int lookupCount = TrueTypeTables.U16(t, lookupList, Gpos);
         foreach (int li in indices)
         {
-            if (li >= lookupCount) throw TrueTypeTables.Damaged(Gpos + " (a lookup index past its list)");
+            if (li >= lookupCount) throw Damaged(Gpos, "a lookup index past its list");
             long lookup = lookupList + TrueTypeTables.U16(t, lookupList + 2 + 2L * li, Gpos);
             int type = TrueTypeTables.U16(t, lookup, Gpos);
             if (type != 2 && type != 9) continue;
@@ -167,7 +167,7 @@ public sealed class PairKerning
                 long sub = lookup + TrueTypeTables.U16(t, lookup + 6 + 2L * k, Gpos);
                 if (type == 9)
                 {
-                    if (TrueTypeTables.U16(t, sub, Gpos) != 1) throw TrueTypeTables.Damaged(Gpos + " (an extension of unknown format)");
+                    if (TrueTypeTables.U16(t, sub, Gpos) != 1) throw Damaged(Gpos, "an extension of unknown format");
                     // An extension names its type and is never followed further: an extension of an extension is skipped.
                     if (TrueTypeTables.U16(t, sub + 2, Gpos) != 2) continue;
                     sub += TrueTypeTables.U32(t, sub + 4, Gpos);
@@ -178,6 +178,8 @@ public sealed class PairKerning
         }
         return lookups;
     }
+
+    private static FontDataException Damaged(string table, string detail) => new($"its {table} is damaged ({detail})");
 
     private static string Tag(ReadOnlySpan<byte> t, long at)
     {
@@ -206,11 +208,11 @@ public sealed class PairKerning
                 for (int g = first; g <= last; g++)
                 {
                     int index = startIndex + g - first;
-                    if (index >= sets) throw TrueTypeTables.Damaged(Gpos + " (a pair set index past its list)");
+                    if (index >= sets) throw Damaged(Gpos, "a pair set index past its list");
                     long set = at + TrueTypeTables.U16(t, at + 10 + 2L * index, Gpos);
                     int n = TrueTypeTables.U16(t, set, Gpos);
                     long size = 2 + record;
-                    if (set + 2 + size * n > t.Length) throw TrueTypeTables.Damaged(Gpos + " (its pairs run past its end)");
+                    if (set + 2 + size * n > t.Length) throw Damaged(Gpos, "pairs run past its end");
                     budget.Take(n, Gpos);
                     for (int p = 0; p < n; p++)
                     {
@@ -226,7 +228,7 @@ public sealed class PairKerning
         var classes2 = ReadClasses(t, at + TrueTypeTables.U16(t, at + 10, Gpos), budget);
         int count1 = TrueTypeTables.U16(t, at + 12, Gpos), count2 = TrueTypeTables.U16(t, at + 14, Gpos);
         long cells = (long)count1 * count2;
-        if (at + 16 + cells * record > t.Length) throw TrueTypeTables.Damaged(Gpos + " (its class pairs run past its end)");
+        if (at + 16 + cells * record > t.Length) throw Damaged(Gpos, "class pairs run past its end");
         short[]? values = null;
         if (xAdvance >= 0)
         {
@@ -257,11 +259,11 @@ public sealed class PairKerning
             {
                 long r = at + 4 + 6L * i;
                 int first = TrueTypeTables.U16(t, r, Gpos), last = TrueTypeTables.U16(t, r + 2, Gpos);
-                if (first > last) throw TrueTypeTables.Damaged(Gpos + " (a coverage range ends before it starts)");
+                if (first > last) throw Damaged(Gpos, "a coverage range ends before it starts");
                 ranges.Add((first, last, TrueTypeTables.U16(t, r + 4, Gpos)));
             }
         }
-        else throw TrueTypeTables.Damaged(Gpos + " (a coverage of unknown format)");
+        else throw Damaged(Gpos, "a coverage of unknown format");
         return ranges;
     }
 
@@ -287,11 +289,11 @@ public sealed class PairKerning
             {
                 long r = at + 4 + 6L * i;
                 int first = TrueTypeTables.U16(t, r, Gpos), last = TrueTypeTables.U16(t, r + 2, Gpos);
-                if (first > last) throw TrueTypeTables.Damaged(Gpos + " (a class range ends before it starts)");
+                if (first > last) throw Damaged(Gpos, "a class range ends before it starts");
                 ranges.Add((first, last, TrueTypeTables.U16(t, r + 4, Gpos)));
             }
         }
-        else throw TrueTypeTables.Damaged(Gpos + " (a class table of unknown format)");
+        else throw Damaged(Gpos, "a class table of unknown format");
         return GlyphRanges.From(ranges, Gpos);
     }
 
@@ -380,7 +382,7 @@ public sealed class PairKerning
         {
             var sorted = ranges.OrderBy(r => r.First).ToArray();
             for (int i = 1; i < sorted.Length; i++)
-                if (sorted[i].First <= sorted[i - 1].Last) throw TrueTypeTables.Damaged(what + " (glyph ranges overlap)");
+                if (sorted[i].First <= sorted[i - 1].Last) throw Damaged(what, "glyph ranges overlap");
             return new GlyphRanges(sorted.Select(r => r.First).ToArray(), sorted.Select(r => r.Last).ToArray(), sorted.Select(r => r.Value).ToArray());
         }
 

@@ -20,17 +20,21 @@ internal static class KerningTables
     /// naming every lookup, in order; each lookup is its type and its subtables.</summary>
     public static byte[] Gpos(string script, params (int Type, byte[][] Subtables)[] lookups)
     {
-        var scriptList = Concat(Words(1), Tag(script), Words(8), Words(4, 0), Words(0, 0xFFFF, 1, 0));
-        var featureList = Concat(Words(1), Tag("kern"), Words(8), Words(0, lookups.Length), Words(Enumerable.Range(0, lookups.Length).ToArray()));
         var tables = lookups.Select(l => Lookup(l.Type, l.Subtables)).ToArray();
-        return Gpos(scriptList, featureList, LookupList(tables));
+        return Gpos(ScriptList(script), FeatureList(Enumerable.Range(0, lookups.Length).ToArray()), LookupList(tables));
     }
 
-    /// <summary>The header and its three lists, laid out one after the other.</summary>
+    /// <summary>One script whose default language system has feature 0 alone.</summary>
+    public static byte[] ScriptList(string script) => Concat(Words(1), Tag(script), Words(8), Words(4, 0), Words(0, 0xFFFF, 1, 0));
+
+    /// <summary>One 'kern' feature naming the lookups given.</summary>
+    public static byte[] FeatureList(int[] lookups) => Concat(Words(1), Tag("kern"), Words(8), Words(0, lookups.Length), Words(lookups));
+
+    /// <summary>The header and its three lists: the scripts, the lookups, then the features, which may run past 64 KB.</summary>
     public static byte[] Gpos(byte[] scriptList, byte[] featureList, byte[] lookupList)
     {
-        int s = 10, f = s + scriptList.Length, l = f + featureList.Length;
-        return Concat(Words(1, 0, s, f, l), scriptList, featureList, lookupList);
+        int s = 10, l = s + scriptList.Length, f = l + lookupList.Length;
+        return Concat(Words(1, 0, s, f, l), scriptList, lookupList, featureList);
     }
 
     public static byte[] LookupList(byte[][] lookups)
