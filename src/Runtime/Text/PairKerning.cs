@@ -236,7 +236,7 @@ public sealed class PairKerning
             values = new short[cells];
             for (long c = 0; c < cells; c++) values[c] = (short)TrueTypeTables.S16(t, at + 16 + c * record + xAdvance, Gpos);
         }
-        return new ClassPairs(GlyphRanges.From(covered.Select(r => (r.First, r.Last, 1)), Gpos), classes1, classes2, count1, count2, values);
+        return new ClassPairs(GlyphRanges.From(covered.Select(r => (r.First, r.Last, 1)), Gpos, budget), classes1, classes2, count1, count2, values);
     }
 
     /// <summary>A coverage table as glyph ranges, each with the coverage index of its first glyph.</summary>
@@ -294,7 +294,7 @@ public sealed class PairKerning
             }
         }
         else throw Damaged(Gpos, "a class table of unknown format");
-        return GlyphRanges.From(ranges, Gpos);
+        return GlyphRanges.From(ranges, Gpos, budget);
     }
 
     /// <summary>Counts what is read from one table, so that offsets shared many times over cannot multiply the work.</summary>
@@ -312,6 +312,14 @@ public sealed class PairKerning
         {
             entries += n;
             if (entries > MaxEntries) throw new FontDataException($"its {what} has more than {MaxEntries} kerning entries");
+        }
+
+        /// <summary>Takes <paramref name="n"/> entries if the budget has them.</summary>
+        public bool TryTake(long n)
+        {
+            if (entries + n > MaxEntries) return false;
+            entries += n;
+            return true;
         }
     }
 
@@ -375,20 +383,46 @@ public sealed class PairKerning
         }
     }
 
-    /// <summary>Sorted glyph ranges that do not overlap, each with a value.</summary>
-    private sealed class GlyphRanges(int[] firsts, int[] lasts, int[] values)
+    /// <summary>Glyph ranges that do not overlap, each with a value: looked up in a table by glyph where the
+    /// ranges span few glyphs and the budget allows, else by a binary search.</summary>
+    private sealed class GlyphRanges
     {
-        public static GlyphRanges From(IEnumerable<(int First, int Last, int Value)> ranges, string what)
+        private const int MaxTableSpan = 16384;
+
+        private readonly int[] firsts, lasts, values;
+        private readonly int tableFirst;
+        private readonly int[]? table;
+
+        private GlyphRanges((int First, int Last, int Value)[] sorted, Budget budget)
+        {
+            firsts = sorted.Select(r => r.First).ToArray();
+            lasts = sorted.Select(r => r.Last).ToArray();
+            values = sorted.Select(r => r.Value).ToArray();
+            if (sorted.Length == 0) return;
+            tableFirst = sorted[0].First;
+            int span = sorted[^1].Last - tableFirst + 1;
+            if (span > MaxTableSpan || !budget.TryTake(span)) return;
+            table = new int[span];
+            Array.Fill(table, -1);
+            foreach (var (first, last, value) in sorted) table.AsSpan(first - tableFirst, last - first + 1).Fill(value);
+        }
+
+        public static GlyphRanges From(IEnumerable<(int First, int Last, int Value)> ranges, string what, Budget budget)
         {
             var sorted = ranges.OrderBy(r => r.First).ToArray();
             for (int i = 1; i < sorted.Length; i++)
                 if (sorted[i].First <= sorted[i - 1].Last) throw Damaged(what, "glyph ranges overlap");
-            return new GlyphRanges(sorted.Select(r => r.First).ToArray(), sorted.Select(r => r.Last).ToArray(), sorted.Select(r => r.Value).ToArray());
+            return new GlyphRanges(sorted, budget);
         }
 
         /// <summary>The value of the range holding the glyph; -1 when none does.</summary>
         public int Find(int glyph)
         {
+            if (table != null)
+            {
+                int i = glyph - tableFirst;
+                return (uint)i < (uint)table.Length ? table[i] : -1;
+            }
             int lo = 0, hi = lasts.Length - 1;
             while (lo <= hi)
             {
