@@ -5,9 +5,9 @@ namespace WordSearch.Runtime;
 /// <summary>
 /// A font's pair kerning, in font units: the pair adjustments of the GPOS 'kern' feature (DFLT, latn and
 /// cyrl scripts) where the font has them, else its 'kern' table, as shapers choose. Read once and checked;
-/// a lookup is a few binary searches in arrays built here, and the size read is bounded.
+/// a lookup reads tables by glyph or searches sorted arrays built here, and the size read is bounded.
 /// </summary>
-public sealed class PairKerning
+internal sealed class PairKerning
 {
     /// <summary>Most subtables and entries (pairs, glyph ranges, class cells) read from one font: far above real
     /// fonts (DejaVu Sans has 2 subtables and about 7,000 entries), low enough to bound a hostile file's cost.</summary>
@@ -52,9 +52,10 @@ public sealed class PairKerning
                 if (lookups.Count > 0) return new PairKerning(lookups.ToArray());
             }
         }
-        catch (FontDataException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            gposDamage = e.Message;
+            // A reader's own slip on a damaged table still only leaves the table out.
+            gposDamage = e is FontDataException ? e.Message : $"its {Gpos} is damaged";
         }
         try
         {
@@ -62,9 +63,10 @@ public sealed class PairKerning
             if (gposDamage != null) damage = gposDamage + (lookups.Count > 0 ? "; its 'kern' table is used instead" : "; its text is set without kerning");
             return lookups.Count > 0 ? new PairKerning(lookups.ToArray()) : None;
         }
-        catch (FontDataException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            damage = (gposDamage == null ? "" : gposDamage + "; ") + e.Message + "; its text is set without kerning";
+            string why = e is FontDataException ? e.Message : $"its {Kern} is damaged";
+            damage = (gposDamage == null ? "" : gposDamage + "; ") + why + "; its text is set without kerning";
             return None;
         }
     }
