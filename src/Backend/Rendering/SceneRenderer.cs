@@ -134,10 +134,13 @@ public sealed class SceneRenderer : IDisposable
         {
             float x = line.X + shift.X;
             float y = line.Baseline - originToBaseline + shift.Y;
-            foreach (char c in line.Text)
+            var text = line.Text;
+            for (int i = 0; i < text.Length; i++)
             {
+                char c = text[i];
                 if (c != ' ') Raylib.DrawTextCodepoint(font, c, new Vector2(x, y), drawSize, color);
                 x += metrics.Advance(c) * size;
+                if (i + 1 < text.Length) x += metrics.Kern(c, text[i + 1]) * size;
             }
         }
     }

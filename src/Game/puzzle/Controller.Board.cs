@@ -75,7 +75,8 @@ public sealed partial class Controller
                 letter.LocalScale = Vector3.One;
                 var label = letter.GetComponent<Label>()!;
                 label.Text = w[k].ToString();
-                if (k > 0) x += previousWidth + 3.0f;
+                // 3 units between letters, and the font's kerning of the pair.
+                if (k > 0) x += previousWidth + 3.0f + Fonts.Get(label.Bold).Kern(w[k - 1], w[k]) * label.FontSize;
                 float pw = label.PreferredWidth;
                 letter.AnchoredPosition = new Vector2(x + 0.5f * pw, 0);
                 if (hidden[k])

@@ -50,10 +50,21 @@ public sealed class FontMetrics
         return advance[i] / unitsPerEm;
     }
 
+    /// <summary>The font's pair kerning (none for the built-in approximation).</summary>
+    internal PairKerning Kerning { get; private init; } = PairKerning.None;
+
+    /// <summary>The advance added between two characters at font size 1 (negative sets them closer).</summary>
+    public float Kern(char left, char right) =>
+        Kerning.IsEmpty ? 0f : Kerning.Adjust(glyphOfChar[left], glyphOfChar[right]) / unitsPerEm;
+
     public float Measure(ReadOnlySpan<char> text, float fontSize)
     {
         float w = 0;
-        foreach (var c in text) w += Advance(c);
+        for (int i = 0; i < text.Length; i++)
+        {
+            w += Advance(text[i]);
+            if (i > 0) w += Kern(text[i - 1], text[i]);
+        }
         return w * fontSize;
     }
 
@@ -98,11 +109,14 @@ public sealed class FontMetrics
 
         var glyphs = new ushort[65536];
         ReadCmap(tables.Bytes("cmap", 4), glyphs, numGlyphs);
+        var kerning = PairKerning.Read(tables, out var damage);
+        if (damage != null) Log.Error($"Kerning of font '{path}' cannot be used: {damage}.");
         return new FontMetrics(path, glyphs, adv, upem, ascender / (float)upem, descender / (float)upem, 0.55f)
         {
             Data = data,
             Tables = tables,
             Name = tables.Has("name") ? FullName(tables.Bytes("name")) : null,
+            Kerning = kerning,
         };
     }
 

@@ -135,8 +135,9 @@ public sealed class GlyphRasterizer
     {
         float scale = fontSize / unitsPerEm;
         float x = origin.X;
-        foreach (var c in text)
+        for (int i = 0; i < text.Length; i++)
         {
+            char c = text[i];
             var o = OutlineOf(Metrics.GlyphIndex(c));
             if (o.X.Length > 0)
             {
@@ -145,6 +146,7 @@ public sealed class GlyphRasterizer
                 Draw(mask, o, m);
             }
             x += Metrics.Advance(c) * fontSize;
+            if (i + 1 < text.Length) x += Metrics.Kern(c, text[i + 1]) * fontSize;
         }
         return x - origin.X;
     }

@@ -57,6 +57,9 @@ internal sealed class TrueTypeTables
 
     public bool Has(string tag) => tables.TryGetValue(tag, out var t) && t.Offset >= 0;
 
+    /// <summary>Whether the directory names the table, whether or not it lies inside the file.</summary>
+    public bool Lists(string tag) => tables.ContainsKey(tag);
+
     /// <summary>The bytes of a table the font must have.</summary>
     public ReadOnlySpan<byte> Bytes(string tag, int minLength = 0)
     {

@@ -40,7 +40,7 @@ public sealed class FontFuzzTests : IDisposable
             BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(record + (i % 2 == 0 ? 8 : 12)), (uint)random.NextInt64(0, 1L << 32));
             yield return ($"record-{i}", copy);
         }
-        foreach (var tag in new[] { "head", "hhea", "maxp", "hmtx", "cmap", "loca", "glyf" })
+        foreach (var tag in new[] { "head", "hhea", "maxp", "hmtx", "cmap", "loca", "glyf", "kern", "GPOS" })
         {
             for (int i = 0; i < 3; i++)
             {
@@ -49,7 +49,7 @@ public sealed class FontFuzzTests : IDisposable
                 var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(copy.AsSpan(tables.First(t => t.Tag == tag).Record + 8));
                 for (int k = 0; k < 6; k++)
                 {
-                    int at = offset + 2 * random.Next(tag == "glyf" || tag == "loca" ? 4000 : 40);
+                    int at = offset + 2 * random.Next(tag is "glyf" or "loca" or "kern" or "GPOS" ? 4000 : 40);
                     BinaryPrimitives.WriteUInt16BigEndian(copy.AsSpan(at), (ushort)random.Next(65536));
                 }
                 yield return ($"{tag}-{i}", copy);
@@ -95,8 +95,9 @@ public sealed class FontFuzzTests : IDisposable
 
         var refusal = new Regex(@"^\[error\] Font '(?<path>[^']+)' \((regular|bold)\) cannot be used: (?<why>[^.]+)\. Using ([^']+ \('/[^']+'\)|'/[^']+') instead\.$");
         var blank = new Regex(@"^\[error\] Glyph \d+ of font '[^']+' cannot be drawn: [^.]+; it is left blank\.$");
+        var unkerned = new Regex(@"^\[error\] Kerning of font '[^']+' cannot be used: [^.]+\.$");
         var errors = lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
-        foreach (var e in errors) Assert.True(refusal.IsMatch(e) || blank.IsMatch(e), "not a plain line: " + e);
+        foreach (var e in errors) Assert.True(refusal.IsMatch(e) || blank.IsMatch(e) || unkerned.IsMatch(e), "not a plain line: " + e);
         Assert.DoesNotContain(lines, l => l.Contains("Exception", StringComparison.Ordinal) || l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         // Each file refused is refused once as regular and once as bold, and then not used.
         foreach (var f in files.Where(f => errors.Any(e => refusal.Match(e).Groups["path"].Value == f)))

@@ -65,8 +65,9 @@ public class TextFitTests
             if (size < 34f) problems.Add($"name \"{level.levelName}\" drawn at {size:0}");
             foreach (var word in level.words)
             {
-                // Letters are laid out one by one with 3 units between them; hidden letters keep their width.
-                float row = word.word.Sum(ch => wordFont.Measure(ch.ToString(), wordLabel.FontSize)) + 3f * (word.word.Length - 1);
+                // Letters are laid out one by one with 3 units and their pair's kerning between them; hidden letters keep their width.
+                float row = word.word.Sum(ch => wordFont.Measure(ch.ToString(), wordLabel.FontSize)) + 3f * (word.word.Length - 1)
+                    + Enumerable.Range(1, word.word.Length - 1).Sum(k => wordFont.Kern(word.word[k - 1], word.word[k]) * wordLabel.FontSize);
                 if (row > slot) problems.Add($"word {word.word} {row:0} > {slot:0}");
             }
         }

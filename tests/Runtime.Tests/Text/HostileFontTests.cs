@@ -72,6 +72,67 @@ public sealed class HostileFontTests : IDisposable
 
     public static TheoryData<string> Cases => new(Table.Keys);
 
+    /// <summary>A tiny font (every letter is glyph 1) with kerning tables that set glyph 1 beside itself 100 units closer.</summary>
+    private static byte[] Kerned(byte[]? kern, byte[]? gpos)
+    {
+        var f = new TinyFont(Letters);
+        if (kern != null) f.Tables["kern"] = kern;
+        if (gpos != null) f.Tables["GPOS"] = gpos;
+        return f.Build();
+    }
+
+    private static byte[] Words(byte[] table, int word, int value)
+    {
+        BinaryPrimitives.WriteUInt16BigEndian(table.AsSpan(2 * word), (ushort)value);
+        return table;
+    }
+
+    private static readonly byte[] Pair = KerningTables.PairPos1((1, [(1, -100)]));
+
+    /// <summary>Name → the file, the kerning of two letters left in use (font units) and what the one line
+    /// logged says (null: nothing is logged). A damaged or oversized kerning table is left out; the font stays usable.</summary>
+    private static readonly Dictionary<string, (Func<byte[]> Make, int Kern, string? Why)> KerningTable = new()
+    {
+        ["kern table cut to 3 bytes"] = (() => Kerned(KerningTables.Kern((1, 1, -100))[..3], null), 0, "its 'kern' table is damaged"),
+        ["kern pairs past the table's end"] = (() => Kerned(Words(KerningTables.Kern((1, 1, -100)), 5, 65535), null), 0, "pairs run past its end"),
+        ["kern table past the end of the file"] = (() =>
+        {
+            var f = Kerned(KerningTables.Kern((1, 1, -100)), null);
+            return Patched(f, TinyFont.RecordOf(f, "kern") + 8, 0x7F, 0xFF, 0xFF, 0xF0);
+        }, 0, "its 'kern' table runs past the end of the file"),
+        ["600 kern subtables"] = (() => Kerned(TinyFont.Words([0, 600, .. Enumerable.Repeat(new[] { 0, 6, 0 }, 600).SelectMany(w => w)]), null), 0, "more than 512 kerning subtables"),
+        ["kern table of 65535 pairs"] = (() => Kerned(KerningTables.Kern(Enumerable.Range(0, 65535).Select(r => (1, r, -100)).ToArray()), null), -100, null),
+        ["GPOS of 600 lookups that are one"] = (() => Kerned(null, KerningTables.Gpos(KerningTables.ScriptList("latn"), KerningTables.FeatureList(Enumerable.Range(0, 600).ToArray()),
+            KerningTables.Concat(TinyFont.Words([600, .. Enumerable.Repeat(2 + 1200, 600)]), KerningTables.Lookup(2, [Pair])))), 0, "more than 512 kerning subtables"),
+        ["GPOS feature naming 65535 lookups"] = (() => Kerned(null, KerningTables.Gpos(KerningTables.ScriptList("latn"), KerningTables.FeatureList(Enumerable.Range(0, 65535).ToArray()),
+            KerningTables.LookupList([KerningTables.Lookup(2, [Pair])]))), 0, "a lookup index past its list"),
+        ["GPOS of 30000 lookups made of their own list"] = (() => Kerned(null, KerningTables.Gpos(KerningTables.ScriptList("latn"), KerningTables.FeatureList(Enumerable.Range(0, 30000).ToArray()),
+            TinyFont.Words([30000, .. Enumerable.Repeat(2, 30000)]))), 0, "its 'GPOS' table is damaged"),
+        ["GPOS class pairs of 65535 by 65535"] = (() => Kerned(null, KerningTables.Gpos("latn", (2, [Words(Words(KerningTables.PairPos2([1], [(1, 1)], [(1, 1)], 2, 2, [0, 0, 0, -100]), 6, 65535), 7, 65535)]))),
+            0, "class pairs run past its end"),
+        ["GPOS pair set past the table's end"] = (() => Kerned(null, KerningTables.Gpos("latn", (2, [Words((byte[])Pair.Clone(), 9, 65535)]))), 0, "pairs run past its end"),
+        ["GPOS extension naming itself"] = (() => Kerned(KerningTables.Kern((1, 1, -100)), KerningTables.Gpos("latn", (9, [TinyFont.Words(1, 9, 0, 0)]))), -100, null),
+        ["damaged GPOS beside a sound kern table"] = (() => Kerned(KerningTables.Kern((1, 1, -100)), TinyFont.Words(1, 0, 10, 10, 10)), -100, "its 'kern' table is used instead"),
+    };
+
+    public static TheoryData<string> KerningCases => new(KerningTable.Keys);
+
+    [Theory]
+    [MemberData(nameof(KerningCases))]
+    public async Task DamagedOrHugeKerningIsLeftOutAndTheFontStaysUsable(string name)
+    {
+        var (make, kern, expected) = KerningTable[name];
+        var path = Write(dir, "kerning.ttf", make());
+        var lines = new List<string>();
+        string why = "";
+        FontMetrics? font = null;
+        using (Log.Listen((level, line) => { if (level == LogLevel.Error && line.Contains(path)) lock (lines) lines.Add(line); }))
+            await Task.Run(() => font = Fonts.TryLoad(path, out why)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.True(font != null, why);
+        Assert.Equal(kern, (int)MathF.Round(font.Kern('A', 'V') * TinyFont.UnitsPerEm));
+        Assert.True(expected == null ? lines.Count == 0 : lines.Count == 1 && lines[0].Contains(expected, StringComparison.Ordinal), string.Join("\n", lines));
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public async Task UnusableFontIsRefusedWithAPlainReason(string name)
