@@ -1,4 +1,4 @@
-using WordSearch.Tests.Shared;
+using WordSearch.Tests.Fonts;
 
 namespace WordSearch.Runtime.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using WordSearch.Tests.Shared;
+using WordSearch.Tests.Fonts;
 using static WordSearch.Runtime.Tests.KerningTables;
 
 namespace WordSearch.Runtime.Tests;
