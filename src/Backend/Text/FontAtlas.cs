@@ -9,7 +9,7 @@ namespace WordSearch.Backend;
 /// by the runtime's own TrueType reader (a damaged file is refused there, never handed to native code),
 /// off the main thread at a pixel size that covers the largest text at the window's scale, then packed
 /// and uploaded as one texture per file with mipmaps and trilinear filtering. When the window
-/// grows or shrinks a lot the atlases are made again at a fitting size.
+/// grows or shrinks a lot the atlases are made again at a fitting size, beside the frame loop.
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
@@ -24,6 +24,9 @@ public sealed unsafe class FontAtlas : IDisposable
     private Font regular, bold;
     private bool regularBuiltIn, boldBuiltIn;
     private readonly List<Font> owned = new();
+    private TextCharacters? text;
+    private Task<Prepared>? pending;
+    private float wantedScale;
 
     private FontAtlas()
     {
@@ -47,27 +50,25 @@ public sealed unsafe class FontAtlas : IDisposable
         return wanted > PixelSize * 1.25f || wanted < PixelSize * 0.6f;
     }
 
-    /// <summary>Rasterises the glyphs of both font files; safe on any thread, before the window exists.</summary>
-    public static Task<Prepared> PrepareAsync(int pixelSize) => Task.Run(() => Prepare(pixelSize));
+    /// <summary>Rasterises the glyphs of both faces for <paramref name="text"/>, beside the caller; safe on any thread, before the window exists.</summary>
+    public static Task<Prepared> PrepareAsync(int pixelSize, TextCharacters text) => Task.Run(() => Prepare(pixelSize, text));
 
-    public static Prepared Prepare(int pixelSize)
+    public static Prepared Prepare(int pixelSize, TextCharacters text)
     {
-        var codepoints = GlyphSet.AtlasCodepoints();
-        var p = new Prepared(pixelSize);
-        foreach (var metrics in new[] { Fonts.Regular, Fonts.Bold })
+        var codepoints = text.Drawn.Select(c => (int)c).ToArray();
+        var p = new Prepared(pixelSize, text);
+        foreach (var face in new[] { Fonts.Face(false), Fonts.Face(true) })
         {
-            if (metrics.Path == null || p.Files.ContainsKey(metrics.Path)) continue;
+            if (face == null || p.Files.ContainsKey(face.Path)) continue;
             // The glyphs come from the runtime's own checked reader: no font file reaches native code.
-            var rasterizer = GlyphRasterizer.For(metrics);
-            if (rasterizer == null) continue;
             try
             {
-                p.Files[metrics.Path] = Rasterise(rasterizer, pixelSize, codepoints);
+                p.Files[face.Path] = Rasterise(face.Rasterizer, pixelSize, codepoints);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // The file was checked when it was chosen; should its glyphs still fail, the text stays readable.
-                Log.Error($"Font '{metrics.Path}' cannot be drawn: its glyphs could not be rasterised. Text is drawn with Raylib's built-in font instead.");
+                Log.Error($"Font '{face.Path}' cannot be drawn: its glyphs could not be rasterised. Text is drawn with Raylib's built-in font instead.");
             }
         }
         return p;
@@ -144,18 +145,41 @@ public sealed unsafe class FontAtlas : IDisposable
         return a;
     }
 
-    /// <summary>Makes the atlases again at a new size (on the main thread, the window open).</summary>
-    public void Rebuild(int pixelSize)
+    /// <summary>Follows the window's scale: when it wants atlases of a size far off the current one, they are made again
+    /// beside the frame loop, and the current ones, drawn scaled, stay until <see cref="SwapWhenReady"/> puts the new ones in.</summary>
+    public void FitTo(float canvasScale)
     {
-        var prepared = Prepare(pixelSize);
+        wantedScale = canvasScale;
+        if (pending != null || !WantsRebuild(canvasScale)) return;
+        pending = PrepareAsync(PixelSizeFor(canvasScale), text!);
+    }
+
+    /// <summary>Whether atlases are being made beside the frame loop.</summary>
+    public bool Rebuilding => pending != null;
+
+    /// <summary>Puts in the atlases made beside the frame loop once they are ready (the upload, on the main thread);
+    /// true when it did, so that the frame is drawn again with them.</summary>
+    public bool SwapWhenReady()
+    {
+        if (pending is not { IsCompleted: true } done) return false;
+        pending = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            Log.Error($"The font atlases could not be made again for the window's new size ({done.Exception?.InnerException?.Message}); the current ones are kept.");
+            return false;
+        }
         ReleaseOwned();
-        Install(prepared);
-        Log.Info($"Font atlases made again at {pixelSize} px for the window's new size.");
+        Install(done.Result);
+        Log.Info($"Font atlases made again at {PixelSize} px for the window's new size.");
+        // The window may have changed again while they were made.
+        FitTo(wantedScale);
+        return true;
     }
 
     private void Install(Prepared prepared)
     {
         PixelSize = prepared.PixelSize;
+        text = prepared.Text;
         var byPath = new Dictionary<string, Font>(StringComparer.Ordinal);
         foreach (var (path, file) in prepared.Files)
         {
@@ -193,14 +217,14 @@ public sealed unsafe class FontAtlas : IDisposable
             byPath[path] = font;
             owned.Add(font);
         }
-        (regular, regularBuiltIn) = Pick(Fonts.Regular, byPath);
-        (bold, boldBuiltIn) = Pick(Fonts.Bold, byPath);
+        (regular, regularBuiltIn) = Pick(Fonts.Face(false), byPath);
+        (bold, boldBuiltIn) = Pick(Fonts.Face(true), byPath);
     }
 
-    private static (Font, bool builtIn) Pick(FontMetrics metrics, Dictionary<string, Font> byPath)
+    private static (Font, bool builtIn) Pick(FontFace? face, Dictionary<string, Font> byPath)
     {
         // Without a font file the runtime has already said so; its approximate metrics go with the built-in font.
-        if (metrics.Path != null && byPath.TryGetValue(metrics.Path, out var f)) return (f, false);
+        if (face != null && byPath.TryGetValue(face.Path, out var f)) return (f, false);
         return (Raylib.GetFontDefault(), true);
     }
 
@@ -236,9 +260,13 @@ public sealed unsafe class FontAtlas : IDisposable
         public int Height { get; } = height;
     }
 
-    public sealed class Prepared(int pixelSize)
+    public sealed class Prepared(int pixelSize, TextCharacters text)
     {
         public int PixelSize { get; } = pixelSize;
+
+        /// <summary>The characters drawn, kept for the atlases made again at another size.</summary>
+        public TextCharacters Text { get; } = text;
+
         public Dictionary<string, PreparedFile> Files { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -55,6 +55,9 @@ internal sealed class TrueTypeTables
         }
     }
 
+    /// <summary>The whole file.</summary>
+    public byte[] Data => data;
+
     public bool Has(string tag) => tables.TryGetValue(tag, out var t) && t.Offset >= 0;
 
     /// <summary>The bytes of a table the font must have.</summary>

@@ -10,9 +10,9 @@ public class GlyphRasterizerTests
     {
         var path = Fonts.SystemRegular.FirstOrDefault(File.Exists);
         Assert.True(path != null, "these tests need one of the system fonts listed in Fonts.SystemRegular (DejaVu Sans here)");
-        var font = GlyphRasterizer.Load(path);
-        Assert.NotNull(font);
-        return font;
+        var font = FontFace.Open(path, SampleText.Languages, out var why);
+        Assert.True(font != null, why);
+        return font.Rasterizer;
     }
 
     /// <summary>The glyph drawn at size 100 with its origin at (10, 110), and its ink box in pixels (y down).</summary>
@@ -92,37 +92,5 @@ public class GlyphRasterizerTests
             Assert.Equal((255, 128, 0), (picture.Rgba[k], picture.Rgba[k + 1], picture.Rgba[k + 2]));
         }
         Assert.True(opaque > 200, $"opaque pixels: {opaque}");
-    }
-
-    public static TheoryData<string, byte[]?> UnusableFiles => new()
-    {
-        { "missing.ttf", null },
-        { "empty.ttf", [] },
-        { "text.ttf", "this is not a font at all, only some text"u8.ToArray() },
-        { "truncated.ttf", [0, 1, 0, 0, 0, 9, 0, 0] },
-    };
-
-    [Theory]
-    [MemberData(nameof(UnusableFiles))]
-    public void UnusableFontGivesNullAndOneLogLine(string name, byte[]? content)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "glyph-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
-        if (content != null) File.WriteAllBytes(path, content);
-        var lines = new List<string>();
-        using (Log.Listen((level, line) => { if (level == LogLevel.Error && line.Contains(path)) lock (lines) lines.Add(line); }))
-        {
-            Assert.Null(GlyphRasterizer.Load(path));
-            Assert.Null(GlyphRasterizer.Load(path));
-        }
-        Assert.Single(lines);
-        Directory.Delete(folder, true);
-    }
-
-    [Fact]
-    public void BuiltInApproximationHasNoRasterizer()
-    {
-        Assert.Null(GlyphRasterizer.For(FontMetrics.Approximate(bold: true)));
     }
 }
