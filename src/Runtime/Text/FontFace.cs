@@ -6,11 +6,18 @@ namespace WordSearch.Runtime;
 /// </summary>
 public sealed class FontFace
 {
-    /// <summary>Points, contours and compound parts that the glyphs of all the drawn characters may have together,
-    /// each character counted once for each time the atlas draws it. The fonts looked for on the system stay far below it
-    /// (DejaVu Sans and its bold about 22,000, Noto Sans, Liberation Sans and FreeSans under 30,000); a font above it
-    /// would hold up the first frame and every atlas.</summary>
-    public const int MaxOutlineWork = 120_000;
+    /// <summary>Points, contours and compound parts that the glyphs of the drawn characters may have in all, each character
+    /// counted (the atlas draws each). The fonts looked for on the system stay far below it: for the game's characters
+    /// DejaVu Sans and FreeSans have about 5,600, Noto Sans 6,600 and Liberation Sans 7,800, regular or bold. A font far
+    /// above it would hold up the first frame and every atlas.</summary>
+    public const int MaxOutlineWork = 40_000;
+
+    /// <summary>Em squares the boxes of the drawn characters' glyphs may cover in all: what the atlas allocates and fills.
+    /// The same fonts cover 75 to 96.</summary>
+    public const int MaxInkArea = 400;
+
+    /// <summary>A glyph is drawn no more than this many line heights on a side (as the atlas cuts it).</summary>
+    public const int MaxSideInLines = 4;
 
     private FontFace(string path, FontMetrics metrics, GlyphOutlines outlines, string? name)
     {
@@ -77,17 +84,24 @@ public sealed class FontFace
     /// or whose glyphs would cost too much to draw, is refused before anything is drawn with it.</summary>
     private void Check(TextCharacters text)
     {
-        if (OutlineWork(text, MaxOutlineWork) > MaxOutlineWork)
-            throw new FontDataException("its glyphs are too complex to draw in good time: " +
-                $"those of the characters shown have more than {MaxOutlineWork} points, contours and parts in all");
+        var cost = OutlineCost(text, stopPast: true);
+        if (cost.Work > MaxOutlineWork)
+            throw new FontDataException("its glyphs are too complex to draw in good time " +
+                $"(those of the characters shown have more than {MaxOutlineWork} points, contours and parts in all)");
+        if (cost.Area > MaxInkArea)
+            throw new FontDataException("its glyphs are too large to draw in good time " +
+                $"(those of the characters shown cover more than {MaxInkArea} em squares in all)");
     }
 
-    /// <summary>The points, contours and compound parts of the glyphs of every character the text draws, in all
-    /// (counted no further than past <paramref name="limit"/>). Throws <see cref="FontDataException"/> when the outline
-    /// of a character a set needs cannot be read; a damaged glyph of a mark only is left blank when drawn.</summary>
-    public long OutlineWork(TextCharacters text, long limit = long.MaxValue)
+    /// <summary>What drawing every character of the text costs: the points, contours and compound parts of their glyphs,
+    /// and the em squares their boxes cover (each side as far as the atlas draws it), each character counted.
+    /// With <paramref name="stopPast"/> the count stops once past a budget. Throws <see cref="FontDataException"/> when
+    /// the outline of a character a set needs cannot be read; a damaged glyph of a mark only is left blank when drawn.</summary>
+    public (long Work, double Area) OutlineCost(TextCharacters text, bool stopPast = false)
     {
         long work = 0;
+        double area = 0;
+        float em = Outlines.UnitsPerEm, longest = MaxSideInLines * (Metrics.Ascent - Metrics.Descent);
         foreach (char c in text.Drawn)
         {
             int glyph = Metrics.GlyphIndex(c);
@@ -103,9 +117,14 @@ public sealed class FontFace
                 throw new FontDataException($"the outline of '{c}' cannot be read: {e.Message}");
             }
             work += o.Work;
-            if (work > limit) break;
+            if (o.X.Length > 0)
+            {
+                var (w, h) = (o.X.Max() - o.X.Min(), o.Y.Max() - o.Y.Min());
+                area += Math.Min(w / em, longest) * Math.Min(h / em, longest);
+            }
+            if (stopPast && (work > MaxOutlineWork || area > MaxInkArea)) break;
         }
-        return work;
+        return (work, area);
     }
 
     /// <summary>Name 4 (the full name), in the Windows Unicode or the Macintosh encoding; only letters,
