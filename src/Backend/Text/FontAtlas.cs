@@ -26,6 +26,8 @@ public sealed unsafe class FontAtlas : IDisposable
     private readonly List<Font> owned = new();
     private TextCharacters? text;
     private Task<Prepared>? pending;
+    private Prepared? incoming;
+    private readonly Dictionary<string, Font> uploaded = new(StringComparer.Ordinal);
     private float wantedScale;
 
     private FontAtlas()
@@ -85,7 +87,7 @@ public sealed unsafe class FontAtlas : IDisposable
         long area = 0;
         for (int i = 0; i < codepoints.Length; i++)
         {
-            bitmaps[i] = font.Bitmap((char)codepoints[i], pixelsPerEm, baseline, 4 * pixelSize);
+            bitmaps[i] = font.Bitmap((char)codepoints[i], pixelsPerEm, baseline, FontFace.MaxSideInLines * pixelSize);
             if (bitmaps[i] is { } b) area += (long)(b.Width + 2 * Padding) * (b.Height + 2 * Padding);
         }
 
@@ -109,9 +111,10 @@ public sealed unsafe class FontAtlas : IDisposable
         int height = y + rowHeight;
         height = (height + 3) / 4 * 4;
 
-        // Grey and alpha, two bytes a pixel: white ink whose alpha is the coverage.
-        var pixels = new byte[width * height * 2];
-        for (int k = 0; k < pixels.Length; k += 2) pixels[k] = 255;
+        // Grey and alpha, two bytes a pixel: white ink whose alpha is the coverage; its mipmaps after it, made here
+        // beside the frame loop, so that only the upload is left for the main thread.
+        var pixels = new byte[Mipmaps.ChainBytes(width, height, 2)];
+        for (int k = 0; k < width * height * 2; k += 2) pixels[k] = 255;
         var glyphs = new PreparedGlyph[codepoints.Length];
         for (int i = 0; i < codepoints.Length; i++)
         {
@@ -134,6 +137,7 @@ public sealed unsafe class FontAtlas : IDisposable
             }
             glyphs[i] = new PreparedGlyph(codepoints[i], b.Left, b.Top, advance);
         }
+        Mipmaps.Build(pixels.AsSpan(0, width * height * 2), width, height, pixels, channels: 2);
         return new PreparedFile(glyphs, recs, pixels, width, height);
     }
 
@@ -141,7 +145,7 @@ public sealed unsafe class FontAtlas : IDisposable
     public static FontAtlas Create(Prepared prepared)
     {
         var a = new FontAtlas();
-        a.Install(prepared);
+        a.Use(prepared, prepared.Files.ToDictionary(f => f.Key, f => Upload(f.Value, prepared.PixelSize), StringComparer.Ordinal));
         return a;
     }
 
@@ -150,75 +154,89 @@ public sealed unsafe class FontAtlas : IDisposable
     public void FitTo(float canvasScale)
     {
         wantedScale = canvasScale;
-        if (pending != null || !WantsRebuild(canvasScale)) return;
+        if (pending != null || incoming != null || !WantsRebuild(canvasScale)) return;
         pending = PrepareAsync(PixelSizeFor(canvasScale), text!);
     }
 
-    /// <summary>Whether atlases are being made beside the frame loop.</summary>
-    public bool Rebuilding => pending != null;
+    /// <summary>Whether atlases are being made beside the frame loop or put in.</summary>
+    public bool Rebuilding => pending != null || incoming != null;
 
-    /// <summary>Puts in the atlases made beside the frame loop once they are ready (the upload, on the main thread);
-    /// true when it did, so that the frame is drawn again with them.</summary>
+    /// <summary>Puts in the atlases made beside the frame loop once they are ready: one texture uploaded a frame, on the
+    /// main thread, so that no frame waits for more than one; true when the new atlases are in, so that the frame is drawn again with them.</summary>
     public bool SwapWhenReady()
     {
-        if (pending is not { IsCompleted: true } done) return false;
-        pending = null;
-        if (!done.IsCompletedSuccessfully)
+        if (incoming == null)
         {
-            Log.Error($"The font atlases could not be made again for the window's new size ({done.Exception?.InnerException?.Message}); the current ones are kept.");
-            return false;
+            if (pending is not { IsCompleted: true } done) return false;
+            pending = null;
+            if (!done.IsCompletedSuccessfully)
+            {
+                Log.Error($"The font atlases could not be made again for the window's new size ({done.Exception?.InnerException?.Message}); the current ones are kept.");
+                return false;
+            }
+            incoming = done.Result;
+        }
+        foreach (var (path, file) in incoming.Files)
+        {
+            if (uploaded.ContainsKey(path)) continue;
+            uploaded[path] = Upload(file, incoming.PixelSize);
+            if (uploaded.Count < incoming.Files.Count) return false;
+            break;
         }
         ReleaseOwned();
-        Install(done.Result);
+        Use(incoming, uploaded);
+        incoming = null;
+        uploaded.Clear();
         Log.Info($"Font atlases made again at {PixelSize} px for the window's new size.");
         // The window may have changed again while they were made.
         FitTo(wantedScale);
         return true;
     }
 
-    private void Install(Prepared prepared)
+    private void Use(Prepared prepared, Dictionary<string, Font> byPath)
     {
         PixelSize = prepared.PixelSize;
         text = prepared.Text;
-        var byPath = new Dictionary<string, Font>(StringComparer.Ordinal);
-        foreach (var (path, file) in prepared.Files)
-        {
-            int n = file.Glyphs.Length;
-            var glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(GlyphInfo));
-            var recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(Rectangle));
-            for (int i = 0; i < n; i++)
-            {
-                var g = file.Glyphs[i];
-                glyphs[i] = new GlyphInfo { Value = g.Codepoint, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
-                recs[i] = file.Recs[i];
-            }
-            Texture2D texture;
-            fixed (byte* data = file.Pixels)
-            {
-                var image = new Raylib_cs.Image
-                {
-                    Data = data,
-                    Width = file.Width,
-                    Height = file.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedGrayAlpha,
-                };
-                texture = TextureCache.UploadWithMipmaps(image);
-            }
-            var font = new Font
-            {
-                BaseSize = prepared.PixelSize,
-                GlyphCount = n,
-                GlyphPadding = Padding,
-                Glyphs = glyphs,
-                Recs = recs,
-                Texture = texture,
-            };
-            byPath[path] = font;
-            owned.Add(font);
-        }
+        owned.AddRange(byPath.Values);
         (regular, regularBuiltIn) = Pick(Fonts.Face(false), byPath);
         (bold, boldBuiltIn) = Pick(Fonts.Face(true), byPath);
+    }
+
+    private static Font Upload(PreparedFile file, int pixelSize)
+    {
+        int n = file.Glyphs.Length;
+        var glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(GlyphInfo));
+        var recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(Rectangle));
+        for (int i = 0; i < n; i++)
+        {
+            var g = file.Glyphs[i];
+            glyphs[i] = new GlyphInfo { Value = g.Codepoint, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
+            recs[i] = file.Recs[i];
+        }
+        Texture2D texture;
+        fixed (byte* data = file.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = file.Width,
+                Height = file.Height,
+                Mipmaps = Mipmaps.Levels(file.Width, file.Height),
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = n,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = texture,
+        };
     }
 
     private static (Font, bool builtIn) Pick(FontFace? face, Dictionary<string, Font> byPath)
@@ -235,22 +253,29 @@ public sealed unsafe class FontAtlas : IDisposable
 
     private void ReleaseOwned()
     {
-        // The glyph tables are ours, not Raylib's: the texture goes back to Raylib, the rest is freed here.
-        foreach (var f in owned)
-        {
-            Raylib.UnloadTexture(f.Texture);
-            NativeMemory.Free(f.Glyphs);
-            NativeMemory.Free(f.Recs);
-        }
+        foreach (var f in owned) Release(f);
         owned.Clear();
     }
 
-    public void Dispose() => ReleaseOwned();
+    private static void Release(Font f)
+    {
+        // The glyph tables are ours, not Raylib's: the texture goes back to Raylib, the rest is freed here.
+        Raylib.UnloadTexture(f.Texture);
+        NativeMemory.Free(f.Glyphs);
+        NativeMemory.Free(f.Recs);
+    }
+
+    public void Dispose()
+    {
+        ReleaseOwned();
+        foreach (var f in uploaded.Values) Release(f);
+        uploaded.Clear();
+    }
 
     /// <summary>Where one codepoint's bitmap sits relative to the glyph origin (y down from the line's top), and its advance.</summary>
     public readonly record struct PreparedGlyph(int Codepoint, int OffsetX, int OffsetY, int AdvanceX);
 
-    /// <summary>Rasterised glyphs of one file, not yet uploaded: the atlas in grey and alpha and each glyph's rectangle in it.</summary>
+    /// <summary>Rasterised glyphs of one file, not yet uploaded: the atlas in grey and alpha (its mipmaps after it) and each glyph's rectangle in it.</summary>
     public sealed class PreparedFile(PreparedGlyph[] glyphs, Rectangle[] recs, byte[] pixels, int width, int height)
     {
         public PreparedGlyph[] Glyphs { get; } = glyphs;

@@ -19,7 +19,7 @@ public sealed partial class BadInputTests
             Written(d, "huge.ttf", WithTable(new TinyFont(Languages.Characters.Drawn), "hhea", TinyFont.Hhea(65535))), "its horizontal metrics are damaged"),
         ["font without Cyrillic with Russian chosen"] = d =>
         {
-            var latin = Written(d, "latin.ttf", new TinyFont(Languages.Characters.Drawn.Replace(Languages.Russian.Letters, "", StringComparison.Ordinal)).Build());
+            var latin = Written(d, "latin.ttf", new TinyFont(new string(Languages.Characters.Drawn.Where(c => !Languages.Russian.Letters.Contains(c)).ToArray())).Build());
             var c = WithStored(d, new Dictionary<string, int> { [PreferenceKeys.Language] = 2, [Languages.Russian.LevelKey] = 1 });
             c.Args.AddRange(new[] { "--font", latin });
             c.Errors = new[] { $"Font '{latin}' (regular) cannot be used: it has no Cyrillic letters, which Russian needs. Using " };
