@@ -93,4 +93,45 @@ public class GlyphRasterizerTests
         }
         Assert.True(opaque > 200, $"opaque pixels: {opaque}");
     }
+
+    public static TheoryData<string, byte[]?> UnusableFiles => new()
+    {
+        { "missing.ttf", null },
+        { "empty.ttf", [] },
+        { "text.ttf", "this is not a font at all, only some text"u8.ToArray() },
+        { "truncated.ttf", [0, 1, 0, 0, 0, 9, 0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void UnusableFontGivesNoFaceAndOneLogLine(string name, byte[]? content)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "glyph-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
+        if (content != null) File.WriteAllBytes(path, content);
+        var lines = new List<string>();
+        using (Log.Listen((level, line) => { if (level == LogLevel.Error && line.Contains(path)) lock (lines) lines.Add(line); }))
+        {
+            Assert.Null(FontFace.Open(path, SampleText.Languages, out var why));
+            Assert.NotEmpty(why);
+            Assert.Null(Fonts.Choose(path, [], "regular", SampleText.Languages));
+        }
+        Assert.Single(lines);
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void WithoutAFontFileThereIsNoFaceToDrawWithAndTheApproximationMeasures()
+    {
+        var lines = new List<string>();
+        FontFace? face;
+        using (Log.Listen((level, line) => { if (level == LogLevel.Error) lock (lines) lines.Add(line); }))
+            face = Fonts.Choose(null, [], "bold", SampleText.Languages, setting: "FONT_BOLD");
+        Assert.Null(face);
+        Assert.Contains("No bold font found on this system; text is measured with a built-in approximation. Set FONT_BOLD to a TTF file.", lines);
+        var approximation = FontMetrics.Approximate(bold: true);
+        Assert.True(approximation.IsApproximation);
+        Assert.Equal(0.62f * 10, approximation.Measure("abcdefghij", 1), 3);
+    }
 }
