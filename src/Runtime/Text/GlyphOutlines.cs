@@ -3,7 +3,7 @@ namespace WordSearch.Runtime;
 /// <summary>
 /// The outline reader of a font face: each glyph's contours from its loca and glyf tables (simple and
 /// compound glyphs, quadratic contours), read once and kept. A glyph that cannot be read is left blank
-/// with one line; <see cref="FontFace.Check"/> reads the needed ones first, so a damaged file is refused instead.
+/// with one line; <see cref="FontFace.Open"/> reads the needed ones first, so a damaged file is refused instead.
 /// </summary>
 public sealed class GlyphOutlines
 {
