@@ -13,14 +13,13 @@ public class TextBenchmarks
     private const string Text = "You have found every word of this level. Your time and your hints are written to the table; try the next level or a harder grid.";
 
     private FontMetrics font = null!;
-    private byte[] file = null!;
+    private string path = null!;
 
     [GlobalSetup]
     public void Open()
     {
-        var path = Fonts.SystemBold.First(File.Exists);
-        file = File.ReadAllBytes(path);
-        font = FontMetrics.Parse(file, path);
+        path = Fonts.SystemBold.First(File.Exists);
+        font = FontFace.Open(path, TextCharacters.Plain, out var why)?.Metrics ?? throw new InvalidOperationException(why);
     }
 
     [Benchmark]
@@ -38,5 +37,5 @@ public class TextBenchmarks
     public int WrapDialogText() => TextLayout.Lines(Text, font, 30, 400).Count;
 
     [Benchmark]
-    public FontMetrics ReadFontFile() => FontMetrics.Parse(file, "bench.ttf");
+    public FontFace? ReadFontFile() => FontFace.Open(path, TextCharacters.Plain, out _);
 }

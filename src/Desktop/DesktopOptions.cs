@@ -57,10 +57,10 @@ public sealed class DesktopOptions
         return string.IsNullOrWhiteSpace(folder) ? PreferenceStore.UserConfigFolder(ConfigFolderName, environment) : folder;
     }
 
-    /// <summary>Loads the fonts named by --font and --font-bold, else by their variables, else the system's.</summary>
-    public void ConfigureFonts() =>
+    /// <summary>Loads the fonts named by --font and --font-bold, else by their variables, else the system's, for drawing <paramref name="text"/>.</summary>
+    public void ConfigureFonts(TextCharacters text) =>
         Fonts.Configure(FontPath ?? Environment.GetEnvironmentVariable(FontVariable),
-            BoldFontPath ?? Environment.GetEnvironmentVariable(BoldFontVariable), FontVariable, BoldFontVariable);
+            BoldFontPath ?? Environment.GetEnvironmentVariable(BoldFontVariable), text, FontVariable, BoldFontVariable);
 
     /// <summary>Reads the arguments; every unknown option or bad value gives one error line and is skipped.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)

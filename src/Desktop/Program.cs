@@ -21,9 +21,10 @@ public static class Program
             return 1;
         }
 
-        options.ConfigureFonts();
+        // The fonts are chosen for the game's languages; the backend and the runtime know none.
+        options.ConfigureFonts(Languages.Characters);
         // Work that needs no window runs while the window opens: glyphs, pictures, music.
-        var fonts = FontAtlas.PrepareAsync(FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size)));
+        var fonts = FontAtlas.PrepareAsync(FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size)), Languages.Characters);
         if (!options.Demo) WordSearch.Game.GameArt.PrepareInBackground();
         var preferences = PreferenceStore.Open(options.PreferencesFolder());
         using var host = new RaylibHost(preferences);
@@ -78,7 +79,7 @@ public static class Program
     /// <summary>Registers the scenes and names the one to start with: the game's, or with --demo the demo scene.</summary>
     public static string RegisterScenes(SceneHost host, bool demo)
     {
-        host.RegisterScene(DemoScene.Name, DemoScene.Build);
+        host.RegisterScene(DemoScene.Name, scene => DemoScene.Build(scene, Languages.All.Select(l => $"{l.MenuName}: {l.Title}").ToArray()));
         if (demo) return DemoScene.Name;
         GameScene.Register(host);
         return GameScene.Name;

@@ -65,6 +65,29 @@ public sealed class TinyFont
         .Concat(Words(0, 0, 700, 0))                         // y deltas
         .ToArray();
 
+    /// <summary>A simple glyph of one contour of <paramref name="points"/> on-curve points, zigzagging between the bottom
+    /// and the top of a 1000-unit box, so that every edge crosses the whole height: costly to draw for its size.</summary>
+    public static byte[] Zigzag(int points)
+    {
+        var words = new List<int> { 1, 0, 0, 1000, 1000, points - 1, 0 };
+        var bytes = new List<byte>(Words(words.ToArray()));
+        bytes.AddRange(Enumerable.Repeat((byte)0x01, points)); // on-curve, coordinates as words
+        int x = 0, y = 0;
+        var xs = new int[points];
+        var ys = new int[points];
+        for (int i = 0; i < points; i++)
+        {
+            int px = (int)((long)i * 1000 / points), py = i % 2 == 0 ? 0 : 1000;
+            xs[i] = px - x;
+            ys[i] = py - y;
+            (x, y) = (px, py);
+        }
+        bytes.AddRange(Words(xs));
+        bytes.AddRange(Words(ys));
+        return bytes.ToArray();
+    }
+
+
     public static byte[] Head(short indexToLocFormat)
     {
         var b = new byte[54];

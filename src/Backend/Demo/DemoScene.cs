@@ -5,7 +5,7 @@ namespace WordSearch.Backend;
 
 /// <summary>
 /// A scene that exercises the desktop layer: rounded, outlined, shadowed and rotated images, a
-/// picture, text in the six languages, a button, a toggle and a waiting routine.
+/// picture, lines of text given by the executable, a button, a toggle and a waiting routine.
 /// </summary>
 public static class DemoScene
 {
@@ -18,17 +18,8 @@ public static class DemoScene
     public static readonly Color SwatchClicked = Color.FromRgb(0x2ECC71);
     private static readonly Color Ink = Color.FromRgb(0x1E2233);
 
-    public static readonly string[] LanguageLines =
-    {
-        "English: Find all nine words!",
-        "Español: ¡Encuentra las palabras! ¿Año?",
-        "Русский: Найди все слова! Ёж, щука",
-        "Português: Ache as palavras! Ação, pão",
-        "Deutsch: Finde die Wörter! Straße, Öl",
-        "Français: Trouve les mots ! « Œuvre » …",
-    };
-
-    public static void Build(Scene scene)
+    /// <summary>Builds the scene; <paramref name="lines"/> are the sample lines of text the executable gives (one per language).</summary>
+    public static void Build(Scene scene, IReadOnlyList<string> lines)
     {
         var root = scene.Root;
 
@@ -74,9 +65,9 @@ public static class DemoScene
         panel.CornerRadius = 40;
         panel.ShadowColor = new Color(0, 0, 0, 0.35f);
         panel.TakesPointer = false;
-        for (int i = 0; i < LanguageLines.Length; i++)
+        for (int i = 0; i < Math.Min(lines.Count, 6); i++)
         {
-            var line = AddLabel(scene, "Language " + i, panel.Owner, 0, 235 - i * 70, 920, 70, LanguageLines[i], 42, Ink, bold: i == 0);
+            var line = AddLabel(scene, "Language " + i, panel.Owner, 0, 235 - i * 70, 920, 70, lines[i], 42, Ink, bold: i == 0);
             line.Align = TextAlign.Left;
         }
         var wrapped = AddLabel(scene, "Wrapped Text", panel.Owner, 0, -215, 920, 120,

@@ -62,14 +62,15 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
 
         float dpi0 = Raylib.GetWindowScaleDPI().X;
         float scale = CurrentLetterbox().Scale * (dpi0 > 0 ? dpi0 : 1f);
-        var prepared = preparedFonts?.Result;
-        if (prepared == null || PixelSizeWrong(prepared.PixelSize, scale)) prepared = FontAtlas.Prepare(FontAtlas.PixelSizeFor(scale));
+        var prepared = preparedFonts?.Result ?? FontAtlas.Prepare(FontAtlas.PixelSizeFor(scale), Fonts.Text);
         StartTrace.Mark("glyphs ready");
-        fonts = FontAtlas.Create(prepared!);
+        fonts = FontAtlas.Create(prepared);
+        // Glyphs prepared for another scale draw the first frames, scaled, while those that fit are made.
+        fonts.FitTo(scale);
         renderer = new SceneRenderer(fonts);
         var dpi = Raylib.GetWindowScaleDPI();
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (DPI scale {dpi.X:0.##}) opened; " +
-            $"fonts: {Fonts.Regular.Path ?? "built-in"}, {Fonts.Bold.Path ?? "built-in"}.");
+            $"fonts: {Fonts.Face(false)?.Path ?? "built-in"}, {Fonts.Face(true)?.Path ?? "built-in"}.");
     }
 
     /// <summary>Portrait at the canvas's aspect, at most 1000 pixels high and nine tenths of the monitor, centred.</summary>
@@ -102,6 +103,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
             bool resized = Raylib.IsWindowResized() && !WindowSize.HoldToScreen();
             var box = CurrentLetterbox();
             if (resized) FitFontsToWindow(box);
+            bool fontsSwapped = fonts!.SwapWhenReady();
             input.Update(box);
             Frame(MathF.Min(frameTime, Clock.MaxDeltaTime));
             var scripted = AfterFrame?.Invoke();
@@ -109,7 +111,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
             // Drawn only when something shows a change; otherwise the input is polled and the frame sleeps out its tick.
             bool keyShot = Screenshots.KeyPressed();
             bool shotDue = scripted != null || keyShot || (screenshotPath != null && FramesRun == screenshotFrame);
-            if (ShouldDraw(resized || shotDue))
+            if (ShouldDraw(resized || shotDue || fontsSwapped))
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(BarColor);
@@ -131,19 +133,13 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
         }
     }
 
-    private static bool PixelSizeWrong(int pixelSize, float scale)
-    {
-        int wanted = FontAtlas.PixelSizeFor(scale);
-        return wanted > pixelSize * 1.25f || wanted < pixelSize * 0.6f;
-    }
-
-    /// <summary>The font atlases follow the window: made again when it has grown or shrunk a lot.</summary>
+    /// <summary>The font atlases follow the window: made again, beside the frame loop, when it has grown or shrunk a lot.</summary>
     private void FitFontsToWindow(in Letterbox box)
     {
         if (fonts == null || box.Scale <= 0f) return;
         float dpi = Raylib.GetWindowScaleDPI().X;
         float scale = box.Scale * (dpi > 0 ? dpi : 1f);
-        if (fonts.WantsRebuild(scale)) fonts.Rebuild(FontAtlas.PixelSizeFor(scale));
+        fonts.FitTo(scale);
     }
 
     private static void LogFirstFrame()

@@ -9,7 +9,7 @@ namespace WordSearch.Backend;
 /// by the runtime's own TrueType reader (a damaged file is refused there, never handed to native code),
 /// off the main thread at a pixel size that covers the largest text at the window's scale, then packed
 /// and uploaded as one texture per file with mipmaps and trilinear filtering. When the window
-/// grows or shrinks a lot the atlases are made again at a fitting size.
+/// grows or shrinks a lot the atlases are made again at a fitting size, beside the frame loop.
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
@@ -24,6 +24,11 @@ public sealed unsafe class FontAtlas : IDisposable
     private Font regular, bold;
     private bool regularBuiltIn, boldBuiltIn;
     private readonly List<Font> owned = new();
+    private TextCharacters? text;
+    private Task<Prepared>? pending;
+    private Prepared? incoming;
+    private readonly Dictionary<string, Font> uploaded = new(StringComparer.Ordinal);
+    private float wantedScale;
 
     private FontAtlas()
     {
@@ -47,27 +52,25 @@ public sealed unsafe class FontAtlas : IDisposable
         return wanted > PixelSize * 1.25f || wanted < PixelSize * 0.6f;
     }
 
-    /// <summary>Rasterises the glyphs of both font files; safe on any thread, before the window exists.</summary>
-    public static Task<Prepared> PrepareAsync(int pixelSize) => Task.Run(() => Prepare(pixelSize));
+    /// <summary>Rasterises the glyphs of both faces for <paramref name="text"/>, beside the caller; safe on any thread, before the window exists.</summary>
+    public static Task<Prepared> PrepareAsync(int pixelSize, TextCharacters text) => Task.Run(() => Prepare(pixelSize, text));
 
-    public static Prepared Prepare(int pixelSize)
+    public static Prepared Prepare(int pixelSize, TextCharacters text)
     {
-        var codepoints = GlyphSet.AtlasCodepoints();
-        var p = new Prepared(pixelSize);
-        foreach (var metrics in new[] { Fonts.Regular, Fonts.Bold })
+        var codepoints = text.Drawn.Select(c => (int)c).ToArray();
+        var p = new Prepared(pixelSize, text);
+        foreach (var face in new[] { Fonts.Face(false), Fonts.Face(true) })
         {
-            if (metrics.Path == null || p.Files.ContainsKey(metrics.Path)) continue;
+            if (face == null || p.Files.ContainsKey(face.Path)) continue;
             // The glyphs come from the runtime's own checked reader: no font file reaches native code.
-            var rasterizer = GlyphRasterizer.For(metrics);
-            if (rasterizer == null) continue;
             try
             {
-                p.Files[metrics.Path] = Rasterise(rasterizer, pixelSize, codepoints);
+                p.Files[face.Path] = Rasterise(face.Rasterizer, pixelSize, codepoints);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // The file was checked when it was chosen; should its glyphs still fail, the text stays readable.
-                Log.Error($"Font '{metrics.Path}' cannot be drawn: its glyphs could not be rasterised. Text is drawn with Raylib's built-in font instead.");
+                Log.Error($"Font '{face.Path}' cannot be drawn: its glyphs could not be rasterised. Text is drawn with Raylib's built-in font instead.");
             }
         }
         return p;
@@ -84,7 +87,7 @@ public sealed unsafe class FontAtlas : IDisposable
         long area = 0;
         for (int i = 0; i < codepoints.Length; i++)
         {
-            bitmaps[i] = font.Bitmap((char)codepoints[i], pixelsPerEm, baseline, 4 * pixelSize);
+            bitmaps[i] = font.Bitmap((char)codepoints[i], pixelsPerEm, baseline, FontFace.MaxSideInLines * pixelSize);
             if (bitmaps[i] is { } b) area += (long)(b.Width + 2 * Padding) * (b.Height + 2 * Padding);
         }
 
@@ -108,9 +111,10 @@ public sealed unsafe class FontAtlas : IDisposable
         int height = y + rowHeight;
         height = (height + 3) / 4 * 4;
 
-        // Grey and alpha, two bytes a pixel: white ink whose alpha is the coverage.
-        var pixels = new byte[width * height * 2];
-        for (int k = 0; k < pixels.Length; k += 2) pixels[k] = 255;
+        // Grey and alpha, two bytes a pixel: white ink whose alpha is the coverage; its mipmaps after it, made here
+        // beside the frame loop, so that only the upload is left for the main thread.
+        var pixels = new byte[Mipmaps.ChainBytes(width, height, 2)];
+        for (int k = 0; k < width * height * 2; k += 2) pixels[k] = 255;
         var glyphs = new PreparedGlyph[codepoints.Length];
         for (int i = 0; i < codepoints.Length; i++)
         {
@@ -133,6 +137,7 @@ public sealed unsafe class FontAtlas : IDisposable
             }
             glyphs[i] = new PreparedGlyph(codepoints[i], b.Left, b.Top, advance);
         }
+        Mipmaps.Build(pixels.AsSpan(0, width * height * 2), width, height, pixels, channels: 2);
         return new PreparedFile(glyphs, recs, pixels, width, height);
     }
 
@@ -140,67 +145,104 @@ public sealed unsafe class FontAtlas : IDisposable
     public static FontAtlas Create(Prepared prepared)
     {
         var a = new FontAtlas();
-        a.Install(prepared);
+        a.Use(prepared, prepared.Files.ToDictionary(f => f.Key, f => Upload(f.Value, prepared.PixelSize), StringComparer.Ordinal));
         return a;
     }
 
-    /// <summary>Makes the atlases again at a new size (on the main thread, the window open).</summary>
-    public void Rebuild(int pixelSize)
+    /// <summary>Follows the window's scale: when it wants atlases of a size far off the current one, they are made again
+    /// beside the frame loop, and the current ones, drawn scaled, stay until <see cref="SwapWhenReady"/> puts the new ones in.</summary>
+    public void FitTo(float canvasScale)
     {
-        var prepared = Prepare(pixelSize);
-        ReleaseOwned();
-        Install(prepared);
-        Log.Info($"Font atlases made again at {pixelSize} px for the window's new size.");
+        wantedScale = canvasScale;
+        if (pending != null || incoming != null || !WantsRebuild(canvasScale)) return;
+        pending = PrepareAsync(PixelSizeFor(canvasScale), text!);
     }
 
-    private void Install(Prepared prepared)
+    /// <summary>Whether atlases are being made beside the frame loop or put in.</summary>
+    public bool Rebuilding => pending != null || incoming != null;
+
+    /// <summary>Puts in the atlases made beside the frame loop once they are ready: one texture uploaded a frame, on the
+    /// main thread, so that no frame waits for more than one; true when the new atlases are in, so that the frame is drawn again with them.</summary>
+    public bool SwapWhenReady()
+    {
+        if (incoming == null)
+        {
+            if (pending is not { IsCompleted: true } done) return false;
+            pending = null;
+            if (!done.IsCompletedSuccessfully)
+            {
+                Log.Error($"The font atlases could not be made again for the window's new size ({done.Exception?.InnerException?.Message}); the current ones are kept.");
+                return false;
+            }
+            incoming = done.Result;
+        }
+        foreach (var (path, file) in incoming.Files)
+        {
+            if (uploaded.ContainsKey(path)) continue;
+            uploaded[path] = Upload(file, incoming.PixelSize);
+            if (uploaded.Count < incoming.Files.Count) return false;
+            break;
+        }
+        ReleaseOwned();
+        Use(incoming, uploaded);
+        incoming = null;
+        uploaded.Clear();
+        Log.Info($"Font atlases made again at {PixelSize} px for the window's new size.");
+        // The window may have changed again while they were made.
+        FitTo(wantedScale);
+        return true;
+    }
+
+    private void Use(Prepared prepared, Dictionary<string, Font> byPath)
     {
         PixelSize = prepared.PixelSize;
-        var byPath = new Dictionary<string, Font>(StringComparer.Ordinal);
-        foreach (var (path, file) in prepared.Files)
-        {
-            int n = file.Glyphs.Length;
-            var glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(GlyphInfo));
-            var recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(Rectangle));
-            for (int i = 0; i < n; i++)
-            {
-                var g = file.Glyphs[i];
-                glyphs[i] = new GlyphInfo { Value = g.Codepoint, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
-                recs[i] = file.Recs[i];
-            }
-            Texture2D texture;
-            fixed (byte* data = file.Pixels)
-            {
-                var image = new Raylib_cs.Image
-                {
-                    Data = data,
-                    Width = file.Width,
-                    Height = file.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedGrayAlpha,
-                };
-                texture = TextureCache.UploadWithMipmaps(image);
-            }
-            var font = new Font
-            {
-                BaseSize = prepared.PixelSize,
-                GlyphCount = n,
-                GlyphPadding = Padding,
-                Glyphs = glyphs,
-                Recs = recs,
-                Texture = texture,
-            };
-            byPath[path] = font;
-            owned.Add(font);
-        }
-        (regular, regularBuiltIn) = Pick(Fonts.Regular, byPath);
-        (bold, boldBuiltIn) = Pick(Fonts.Bold, byPath);
+        text = prepared.Text;
+        owned.AddRange(byPath.Values);
+        (regular, regularBuiltIn) = Pick(Fonts.Face(false), byPath);
+        (bold, boldBuiltIn) = Pick(Fonts.Face(true), byPath);
     }
 
-    private static (Font, bool builtIn) Pick(FontMetrics metrics, Dictionary<string, Font> byPath)
+    private static Font Upload(PreparedFile file, int pixelSize)
+    {
+        int n = file.Glyphs.Length;
+        var glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(GlyphInfo));
+        var recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)n, (nuint)sizeof(Rectangle));
+        for (int i = 0; i < n; i++)
+        {
+            var g = file.Glyphs[i];
+            glyphs[i] = new GlyphInfo { Value = g.Codepoint, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
+            recs[i] = file.Recs[i];
+        }
+        Texture2D texture;
+        fixed (byte* data = file.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = file.Width,
+                Height = file.Height,
+                Mipmaps = Mipmaps.Levels(file.Width, file.Height),
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = n,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = texture,
+        };
+    }
+
+    private static (Font, bool builtIn) Pick(FontFace? face, Dictionary<string, Font> byPath)
     {
         // Without a font file the runtime has already said so; its approximate metrics go with the built-in font.
-        if (metrics.Path != null && byPath.TryGetValue(metrics.Path, out var f)) return (f, false);
+        if (face != null && byPath.TryGetValue(face.Path, out var f)) return (f, false);
         return (Raylib.GetFontDefault(), true);
     }
 
@@ -211,22 +253,29 @@ public sealed unsafe class FontAtlas : IDisposable
 
     private void ReleaseOwned()
     {
-        // The glyph tables are ours, not Raylib's: the texture goes back to Raylib, the rest is freed here.
-        foreach (var f in owned)
-        {
-            Raylib.UnloadTexture(f.Texture);
-            NativeMemory.Free(f.Glyphs);
-            NativeMemory.Free(f.Recs);
-        }
+        foreach (var f in owned) Release(f);
         owned.Clear();
     }
 
-    public void Dispose() => ReleaseOwned();
+    private static void Release(Font f)
+    {
+        // The glyph tables are ours, not Raylib's: the texture goes back to Raylib, the rest is freed here.
+        Raylib.UnloadTexture(f.Texture);
+        NativeMemory.Free(f.Glyphs);
+        NativeMemory.Free(f.Recs);
+    }
+
+    public void Dispose()
+    {
+        ReleaseOwned();
+        foreach (var f in uploaded.Values) Release(f);
+        uploaded.Clear();
+    }
 
     /// <summary>Where one codepoint's bitmap sits relative to the glyph origin (y down from the line's top), and its advance.</summary>
     public readonly record struct PreparedGlyph(int Codepoint, int OffsetX, int OffsetY, int AdvanceX);
 
-    /// <summary>Rasterised glyphs of one file, not yet uploaded: the atlas in grey and alpha and each glyph's rectangle in it.</summary>
+    /// <summary>Rasterised glyphs of one file, not yet uploaded: the atlas in grey and alpha (its mipmaps after it) and each glyph's rectangle in it.</summary>
     public sealed class PreparedFile(PreparedGlyph[] glyphs, Rectangle[] recs, byte[] pixels, int width, int height)
     {
         public PreparedGlyph[] Glyphs { get; } = glyphs;
@@ -236,9 +285,13 @@ public sealed unsafe class FontAtlas : IDisposable
         public int Height { get; } = height;
     }
 
-    public sealed class Prepared(int pixelSize)
+    public sealed class Prepared(int pixelSize, TextCharacters text)
     {
         public int PixelSize { get; } = pixelSize;
+
+        /// <summary>The characters drawn, kept for the atlases made again at another size.</summary>
+        public TextCharacters Text { get; } = text;
+
         public Dictionary<string, PreparedFile> Files { get; } = new(StringComparer.Ordinal);
     }
 }

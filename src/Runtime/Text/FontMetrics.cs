@@ -1,7 +1,7 @@
 namespace WordSearch.Runtime;
 
 /// <summary>
-/// Horizontal metrics of a TrueType font, read from its cmap, hmtx, hhea and head tables.
+/// Horizontal metrics of a font face, read from its cmap, hmtx, hhea and head tables.
 /// Layout in every host measures text with these, so what tests measure is what the screen shows.
 /// </summary>
 public sealed class FontMetrics
@@ -11,9 +11,9 @@ public sealed class FontMetrics
     private readonly float unitsPerEm;
     private readonly float fallbackAdvance;
 
-    private FontMetrics(string? path, ushort[] glyphOfChar, ushort[] advance, float unitsPerEm, float ascent, float descent, float fallbackAdvance)
+    private FontMetrics(bool approximation, ushort[] glyphOfChar, ushort[] advance, float unitsPerEm, float ascent, float descent, float fallbackAdvance)
     {
-        Path = path;
+        IsApproximation = approximation;
         this.glyphOfChar = glyphOfChar;
         this.advance = advance;
         this.unitsPerEm = unitsPerEm;
@@ -22,18 +22,16 @@ public sealed class FontMetrics
         this.fallbackAdvance = fallbackAdvance;
     }
 
-    /// <summary>The font file these metrics came from; null for the built-in approximation.</summary>
-    public string? Path { get; }
-
     /// <summary>Ascent and descent as fractions of the font size (descent negative).</summary>
     public float Ascent { get; }
     public float Descent { get; }
 
-    public bool IsApproximation => Path == null;
+    /// <summary>Whether these are the built-in approximation used without a font file.</summary>
+    public bool IsApproximation { get; }
 
     /// <summary>Metrics used when no font file could be loaded: every character half an em plus a little.</summary>
     public static FontMetrics Approximate(bool bold) =>
-        new(null, new ushort[65536], Array.Empty<ushort>(), 1000f, 0.76f, -0.24f, bold ? 0.62f : 0.58f);
+        new(true, new ushort[65536], Array.Empty<ushort>(), 1000f, 0.76f, -0.24f, bold ? 0.62f : 0.58f);
 
     public bool HasGlyph(char c) => IsApproximation ? c < 0x80 : glyphOfChar[c] != 0;
 
@@ -68,28 +66,10 @@ public sealed class FontMetrics
         return w * fontSize;
     }
 
-    /// <summary>The font's full name from its name table ("DejaVu Sans Bold"); null when it has none that reads well.</summary>
-    public string? Name { get; private init; }
-
-    /// <summary>The font as log lines name it: its name and file, or the file alone.</summary>
-    public string Describe() => Name != null ? $"{Name} ('{Path}')" : $"'{Path}'";
-
-    /// <summary>The file's bytes, kept for drawing; null for the built-in approximation.</summary>
-    internal byte[]? Data { get; private init; }
-
-    /// <summary>The file's checked table directory, read once here and shared with its rasterizer; null for the built-in approximation.</summary>
-    internal TrueTypeTables? Tables { get; private init; }
-
-    /// <summary>Reads and checks a font file; a file that cannot be used throws <see cref="FontDataException"/> saying why.</summary>
-    public static FontMetrics Load(string path)
+    /// <summary>Reads the horizontal metrics from the head, hhea, maxp, hmtx and cmap tables; a table that cannot be used
+    /// throws <see cref="FontDataException"/> saying why.</summary>
+    internal static FontMetrics Read(TrueTypeTables tables, PairKerning? kerning = null)
     {
-        var data = FontFile.Read(path, out var why) ?? throw new FontDataException(why);
-        return Parse(data, path);
-    }
-
-    public static FontMetrics Parse(byte[] data, string? path)
-    {
-        var tables = new TrueTypeTables(data);
         var head = tables.Bytes("head", 54);
         if (TrueTypeTables.U32(head, 12, "header") != 0x5F0F3CF5) throw new FontDataException("its header is damaged (wrong magic number)");
         int upem = TrueTypeTables.U16(head, 18, "header");
@@ -109,47 +89,10 @@ public sealed class FontMetrics
 
         var glyphs = new ushort[65536];
         ReadCmap(tables.Bytes("cmap", 4), glyphs, numGlyphs);
-        var kerning = PairKerning.Read(tables, out var damage);
-        if (damage != null) Log.Error($"Kerning of font '{path}' cannot be used: {damage}.");
-        return new FontMetrics(path, glyphs, adv, upem, ascender / (float)upem, descender / (float)upem, 0.55f)
+        return new FontMetrics(false, glyphs, adv, upem, ascender / (float)upem, descender / (float)upem, 0.55f)
         {
-            Data = data,
-            Tables = tables,
-            Name = tables.Has("name") ? FullName(tables.Bytes("name")) : null,
-            Kerning = kerning,
+            Kerning = kerning ?? PairKerning.None,
         };
-    }
-
-    /// <summary>Name 4 (the full name), in the Windows Unicode or the Macintosh encoding; only letters,
-    /// digits, blanks and a few marks are kept, so a damaged table cannot put anything odd into a log line.</summary>
-    private static string? FullName(ReadOnlySpan<byte> t)
-    {
-        try
-        {
-            int count = TrueTypeTables.U16(t, 2, "name table"), strings = TrueTypeTables.U16(t, 4, "name table");
-            string? best = null;
-            int bestRank = 0;
-            for (int i = 0; i < Math.Min(count, 512); i++)
-            {
-                long rec = 6 + 12L * i;
-                int platform = TrueTypeTables.U16(t, rec, "name table"), encoding = TrueTypeTables.U16(t, rec + 2, "name table");
-                int language = TrueTypeTables.U16(t, rec + 4, "name table"), id = TrueTypeTables.U16(t, rec + 6, "name table");
-                int length = TrueTypeTables.U16(t, rec + 8, "name table"), offset = TrueTypeTables.U16(t, rec + 10, "name table");
-                if (id != 4 || (long)strings + offset + length > t.Length) continue;
-                int rank = platform == 3 && (encoding == 1 || encoding == 10) ? (language == 0x409 ? 3 : 2) : platform == 1 && encoding == 0 ? 1 : 0;
-                if (rank <= bestRank) continue;
-                var bytes = t.Slice(strings + offset, length);
-                best = rank >= 2 ? System.Text.Encoding.BigEndianUnicode.GetString(bytes) : System.Text.Encoding.Latin1.GetString(bytes);
-                bestRank = rank;
-            }
-            if (best == null) return null;
-            var kept = new string(best.Where(c => char.IsLetterOrDigit(c) || c is ' ' or '-' or '.' or ',' or '(' or ')').Take(64).ToArray()).Trim();
-            return kept.Length > 0 ? kept : null;
-        }
-        catch (FontDataException)
-        {
-            return null;
-        }
     }
 
     private const string Cmap = "character map";

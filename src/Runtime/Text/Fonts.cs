@@ -1,12 +1,12 @@
 namespace WordSearch.Runtime;
 
 /// <summary>
-/// The process's two fonts (regular and bold): found on the system or given by a setting.
-/// Both hosts measure with these metrics; the desktop renderer draws from the same files.
+/// The process's two font faces (regular and bold): found on the system or given by a setting.
+/// Both hosts measure with their metrics; the desktop renderer draws from the same faces.
 /// </summary>
 public static class Fonts
 {
-    private static FontMetrics? regular, bold;
+    private static Choice? current;
     private static readonly object gate = new();
 
     public static readonly string[] SystemRegular =
@@ -33,49 +33,76 @@ public static class Fonts
         @"C:\Windows\Fonts\arialbd.ttf",
     };
 
-    public static FontMetrics Regular => regular ?? Configure(null, null).regular;
-    public static FontMetrics Bold => bold ?? Configure(null, null).bold;
+    /// <summary>The chosen faces; null where the built-in approximation measures instead.</summary>
+    private sealed record Choice(FontFace? RegularFace, FontFace? BoldFace, FontMetrics Regular, FontMetrics Bold);
+
+    private static Choice Current
+    {
+        get
+        {
+            var c = current;
+            if (c != null) return c;
+            lock (gate) return current ?? Choose(null, null, TextCharacters.Plain, null, null);
+        }
+    }
+
+    public static FontMetrics Regular => Current.Regular;
+    public static FontMetrics Bold => Current.Bold;
 
     public static FontMetrics Get(bool isBold) => isBold ? Bold : Regular;
+
+    /// <summary>The face that draws and measures text of this weight; null when no font file could be used.</summary>
+    public static FontFace? Face(bool isBold) => isBold ? Current.BoldFace : Current.RegularFace;
+
+    /// <summary>What the fonts were chosen for.</summary>
+    public static TextCharacters Text { get; private set; } = TextCharacters.Plain;
 
     /// <summary>Whether both fonts were loaded from files (not the built-in approximation).</summary>
     public static bool Available => !Regular.IsApproximation && !Bold.IsApproximation;
 
-    /// <summary>Loads the fonts: the given paths first, then the system's.
-    /// A given path that cannot be used is logged once and the system's font is used instead.
+    /// <summary>Chooses the fonts for <paramref name="text"/> (printable ASCII alone when not given): the given paths first,
+    /// then the system's. A given path that cannot be used is logged once and the system's font is used instead.
     /// <paramref name="regularSetting"/> and <paramref name="boldSetting"/> name where the player gives a font file,
     /// for the line logged when no font is found.</summary>
-    public static (FontMetrics regular, FontMetrics bold) Configure(string? regularPath, string? boldPath,
-        string? regularSetting = null, string? boldSetting = null)
+    public static void Configure(string? regularPath, string? boldPath, TextCharacters? text = null,
+        string? regularSetting = null, string? boldSetting = null) => Choose(regularPath, boldPath, text ?? TextCharacters.Plain, regularSetting, boldSetting);
+
+    private static Choice Choose(string? regularPath, string? boldPath, TextCharacters text, string? regularSetting, string? boldSetting)
     {
         lock (gate)
         {
-            regular = LoadOne(regularPath, SystemRegular, "regular", false, setting: regularSetting);
+            var regularFace = Choose(regularPath, SystemRegular, "regular", text, setting: regularSetting);
             // Without a bold face of its own, the bold text uses the regular file.
-            bold = LoadOne(boldPath, SystemBold, "bold", true, regular, boldSetting);
-            return (regular, bold);
+            var boldFace = Choose(boldPath, SystemBold, "bold", text, regularFace, boldSetting);
+            Text = text;
+            current = new Choice(regularFace, boldFace, regularFace?.Metrics ?? FontMetrics.Approximate(false), boldFace?.Metrics ?? FontMetrics.Approximate(true));
+            return current;
         }
     }
 
-    internal static FontMetrics LoadOne(string? given, string[] system, string which, bool isBold, FontMetrics? lastResort = null, string? setting = null)
+    /// <summary>The face chosen from the given path and the system's list, with a line for each one passed over; null when
+    /// none can be used. <paramref name="open"/> opens a file (tests watch what it opens).</summary>
+    internal static FontFace? Choose(string? given, string[] system, string which, TextCharacters text, FontFace? lastResort = null,
+        string? setting = null, Opener? open = null)
     {
+        open ??= FontFace.Open;
         var refused = new List<(string Path, string Why)>();
-        FontMetrics? chosen = null, partial = null;
-        string? partialWhy = null;
+        FontFace? chosen = null, partial = null;
         var candidates = new List<string>();
         if (!string.IsNullOrWhiteSpace(given)) candidates.Add(given);
         // The system's list names fonts that may not be installed: only those present are tried.
         candidates.AddRange(system.Where(p => File.Exists(p) || Directory.Exists(p)));
         foreach (var path in candidates.Distinct(StringComparer.Ordinal))
         {
-            var m = TryLoad(path, out var why);
-            if (m == null) { refused.Add((path, why)); continue; }
-            var missing = Alphabets.Missing(m);
-            if (missing == null) { chosen = m; break; }
+            var face = open(path, text, out var why);
+            if (face == null) { refused.Add((path, why)); continue; }
+            var missing = text.Missing(face.Metrics);
+            if (missing == null) { chosen = face; break; }
+            // Only the first face that lacks letters is kept, in case no other has them; the rest are let go.
             refused.Add((path, missing));
-            if (partial == null) (partial, partialWhy) = (m, missing);
+            partial ??= face;
         }
-        if (chosen == null && lastResort is { IsApproximation: false } && Alphabets.Missing(lastResort) == null) chosen = lastResort;
+        if (chosen == null && lastResort != null && text.Missing(lastResort.Metrics) == null) chosen = lastResort;
 
         if (chosen != null)
         {
@@ -91,38 +118,16 @@ public static class Fonts
                     : $"Font '{path}' ({which}) cannot be used: {why}. Using {partial.Describe()} instead.");
             return partial;
         }
-        if (lastResort is { IsApproximation: false })
+        if (lastResort != null)
         {
             foreach (var (path, why) in refused) Log.Error($"Font '{path}' ({which}) cannot be used: {why}. Using {lastResort.Describe()} instead.");
             return lastResort;
         }
         foreach (var (path, why) in refused) Log.Error($"Font '{path}' ({which}) cannot be used: {why}.");
         Log.Error($"No {which} font found on this system; text is measured with a built-in approximation." + (setting == null ? "" : $" Set {setting} to a TTF file."));
-        return FontMetrics.Approximate(isBold);
+        return null;
     }
 
-    /// <summary>The file's metrics once it has been read and its tables and letters' outlines checked; null and why not otherwise.</summary>
-    internal static FontMetrics? TryLoad(string path, out string why)
-    {
-        why = "";
-        try
-        {
-            var data = FontFile.Read(path, out why);
-            if (data == null) return null;
-            var metrics = FontMetrics.Parse(data, path);
-            GlyphRasterizer.Verified(metrics, Alphabets.All);
-            return metrics;
-        }
-        catch (FontDataException e)
-        {
-            why = e.Message;
-            return null;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // A reader's own slip on a damaged file still only refuses the file.
-            why = "its tables are damaged";
-            return null;
-        }
-    }
+    /// <summary>Opens a font file as <see cref="FontFace.Open"/> does.</summary>
+    internal delegate FontFace? Opener(string path, TextCharacters text, out string why);
 }

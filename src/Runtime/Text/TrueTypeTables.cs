@@ -55,6 +55,9 @@ internal sealed class TrueTypeTables
         }
     }
 
+    /// <summary>The whole file.</summary>
+    public byte[] Data => data;
+
     public bool Has(string tag) => tables.TryGetValue(tag, out var t) && t.Offset >= 0;
 
     /// <summary>Whether the directory names the table, whether or not it lies inside the file.</summary>

@@ -1,4 +1,5 @@
 using WordSearch.Backend;
+using WordSearch.Game;
 using WordSearch.Runtime;
 using WordSearch.Tests.Fonts;
 
@@ -14,8 +15,10 @@ public sealed class FontAtlasTests
     {
         var path = Fonts.SystemRegular.FirstOrDefault(File.Exists);
         Assert.True(path != null, "this test needs one of the system fonts (install fonts-dejavu-core)");
-        var codepoints = GlyphSet.AtlasCodepoints();
-        var file = FontAtlas.Rasterise(GlyphRasterizer.Read(path), 48, codepoints);
+        var codepoints = Languages.Characters.Drawn.Select(c => (int)c).ToArray();
+        var face = FontFace.Open(path, Languages.Characters, out var why);
+        Assert.True(face != null, why);
+        var file = FontAtlas.Rasterise(face.Rasterizer, 48, codepoints);
         AssertPacked(file);
         int k = Array.IndexOf(codepoints, (int)'Ж');
         var r = file.Recs[k];
@@ -31,8 +34,12 @@ public sealed class FontAtlasTests
     {
         // One flat glyph 30 em wide: its bitmap is cut at four times the pixel size.
         var wide = TinyFont.Words(1, 0, 0, 30000, 10, 3, 0, 0x0101, 0x0101).Concat(TinyFont.Words(0, 30000, 0, -30000, 0, 0, 10, 0)).ToArray();
-        var font = GlyphRasterizer.From(new TinyFont("AB").WithGlyphs(wide).Build(), "wide.ttf");
-        var file = FontAtlas.Rasterise(font, 32, new[] { (int)'A', (int)'B', (int)'C' });
+        var path = Path.Combine(Path.GetTempPath(), $"wordsearch-wide-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(path, new TinyFont("AB").WithGlyphs(wide).Build());
+        var font = FontFace.Open(path, TextCharacters.Plain, out var why);
+        File.Delete(path);
+        Assert.True(font != null, why);
+        var file = FontAtlas.Rasterise(font.Rasterizer, 32, new[] { (int)'A', (int)'B', (int)'C' });
         AssertPacked(file);
         Assert.Equal(4 * 32, file.Recs[0].Width);
     }

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using WordSearch.Runtime;
+using WordSearch.Game;
 using WordSearch.Tests.Fonts;
 
 namespace WordSearch.Desktop.Tests;
@@ -61,7 +61,7 @@ public sealed class FontFuzzTests : IDisposable
     private static IEnumerable<(string Name, byte[] Bytes)> DamagedTiny()
     {
         var random = new Random(14);
-        var tiny = new TinyFont(Alphabets.All).WithGlyphs(TinyFont.Compound(2, 3), TinyFont.Square()).Build();
+        var tiny = new TinyFont(Languages.Characters.Drawn).WithGlyphs(TinyFont.Compound(2, 3), TinyFont.Square()).Build();
         for (int i = 0; i < 24; i++)
         {
             var copy = (byte[])tiny.Clone();

@@ -1,5 +1,5 @@
 using System.Globalization;
-using WordSearch.Backend;
+using WordSearch.Game;
 using WordSearch.Runtime;
 
 namespace WordSearch.Desktop.Tests;
@@ -13,11 +13,11 @@ public sealed class GlyphTests
     public void EveryRequiredCharacterHasAGlyph(bool bold)
     {
         var font = Loaded(bold);
-        var required = GlyphSet.Required.Distinct().ToArray();
+        var required = Languages.Characters.Drawn.Where(c => c != ' ').ToArray();
 
-        var drawn = Rasterised(font.Path!, required.Select(c => (int)c).ToArray());
+        var drawn = Rasterised(font, required.Select(c => (int)c).ToArray());
         var notDrawn = required.Where(c => !drawn.Contains(c)).ToArray();
-        var notMeasured = required.Where(c => !font.HasGlyph(c)).ToArray();
+        var notMeasured = required.Where(c => !font.Metrics.HasGlyph(c)).ToArray();
 
         Assert.True(notDrawn.Length == 0, $"{font.Path} draws no glyph for: {new string(notDrawn)}");
         Assert.True(notMeasured.Length == 0, $"{font.Path} measures no glyph for: {new string(notMeasured)}");
@@ -48,10 +48,10 @@ public sealed class GlyphTests
     {
         var font = Loaded(bold);
         var shown = GameCharacters();
-        var atlas = GlyphSet.AtlasCodepoints().ToHashSet();
+        var atlas = Languages.Characters.Drawn.ToHashSet();
         var notLoaded = shown.Where(c => !atlas.Contains(c)).ToArray();
-        var drawn = Rasterised(font.Path!, shown.Select(c => (int)c).ToArray());
-        var notDrawn = shown.Where(c => !drawn.Contains(c) || !font.HasGlyph(c)).ToArray();
+        var drawn = Rasterised(font, shown.Select(c => (int)c).ToArray());
+        var notDrawn = shown.Where(c => !drawn.Contains(c) || !font.Metrics.HasGlyph(c)).ToArray();
 
         Assert.True(notLoaded.Length == 0, $"not in the font atlas: {new string(notLoaded)}");
         Assert.True(notDrawn.Length == 0, $"{font.Path} has no glyph for: {new string(notDrawn)}");
@@ -62,25 +62,21 @@ public sealed class GlyphTests
     {
         var font = Loaded(bold: false);
         const char cjk = '\u4E00';
-        Assert.False(font.HasGlyph(cjk), "the control character must be one the font lacks");
+        Assert.False(font.Metrics.HasGlyph(cjk), "the control character must be one the font lacks");
 
-        Assert.DoesNotContain(cjk, Rasterised(font.Path!, new[] { (int)'A', (int)cjk }));
+        Assert.DoesNotContain(cjk, Rasterised(font, new[] { (int)'A', (int)cjk }));
     }
 
-    private static FontMetrics Loaded(bool bold)
+    private static FontFace Loaded(bool bold)
     {
-        DesktopOptions.Parse([]).ConfigureFonts();
-        var font = Fonts.Get(bold);
-        Assert.False(font.IsApproximation,
+        DesktopOptions.Parse([]).ConfigureFonts(Languages.Characters);
+        var font = Fonts.Face(bold);
+        Assert.True(font != null,
             $"no TTF font was found: install fonts-dejavu-core or set {(bold ? DesktopOptions.BoldFontVariable : DesktopOptions.FontVariable)}");
         return font;
     }
 
     /// <summary>The characters that come back from the atlas's rasteriser with a bitmap of their own.</summary>
-    private static HashSet<char> Rasterised(string path, int[] codepoints)
-    {
-        var font = GlyphRasterizer.Load(path);
-        Assert.True(font != null, $"{path} could not be read");
-        return codepoints.Select(c => (char)c).Where(c => font.Bitmap(c, 32, 26, 128) is { Width: > 1, Height: > 1 }).ToHashSet();
-    }
+    private static HashSet<char> Rasterised(FontFace font, int[] codepoints) =>
+        codepoints.Select(c => (char)c).Where(c => font.Rasterizer.Bitmap(c, 32, 26, 128) is { Width: > 1, Height: > 1 }).ToHashSet();
 }

@@ -45,7 +45,7 @@ public sealed class TextPlacementTests
 
     private static Label MakeLabel(string text, TextAlign align, TextVerticalAlign vertical)
     {
-        DesktopOptions.Parse([]).ConfigureFonts();
+        DesktopOptions.Parse([]).ConfigureFonts(WordSearch.Game.Languages.Characters);
         var host = new HeadlessHost(new Vector2(1080, 1920), PreferenceStore.InMemory());
         Label? label = null;
         host.RegisterScene("text", scene =>

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using WordSearch.Game;
-using WordSearch.Runtime;
 using WordSearch.Tests.Fonts;
 
 namespace WordSearch.Desktop.Tests;
@@ -17,10 +16,10 @@ public sealed partial class BadInputTests
         ["font linked to /dev/zero"] = d => GivenFont(d, "--font", File.CreateSymbolicLink(Path.Combine(d, "zero.ttf"), "/dev/zero").FullName, "it is a device, not a regular file"),
         ["font cut in its header"] = d => GivenFont(d, "--font", Written(d, "cut.ttf", [0, 1, 0, 0, 0, 12, 0, 0]), "it is too short to be a font file"),
         ["font with 65535 horizontal metrics"] = d => GivenFont(d, "--font",
-            Written(d, "huge.ttf", WithTable(new TinyFont(Alphabets.All), "hhea", TinyFont.Hhea(65535))), "its horizontal metrics are damaged"),
+            Written(d, "huge.ttf", WithTable(new TinyFont(Languages.Characters.Drawn), "hhea", TinyFont.Hhea(65535))), "its horizontal metrics are damaged"),
         ["font without Cyrillic with Russian chosen"] = d =>
         {
-            var latin = Written(d, "latin.ttf", new TinyFont(Alphabets.All.Replace(Alphabets.Russian, "", StringComparison.Ordinal)).Build());
+            var latin = Written(d, "latin.ttf", new TinyFont(new string(Languages.Characters.Drawn.Where(c => !Languages.Russian.Letters.Contains(c)).ToArray())).Build());
             var c = WithStored(d, new Dictionary<string, int> { [PreferenceKeys.Language] = 2, [Languages.Russian.LevelKey] = 1 });
             c.Args.AddRange(new[] { "--font", latin });
             c.Errors = new[] { $"Font '{latin}' (regular) cannot be used: it has no Cyrillic letters, which Russian needs. Using " };

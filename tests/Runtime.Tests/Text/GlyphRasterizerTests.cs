@@ -10,9 +10,9 @@ public class GlyphRasterizerTests
     {
         var path = Fonts.SystemRegular.FirstOrDefault(File.Exists);
         Assert.True(path != null, "these tests need one of the system fonts listed in Fonts.SystemRegular (DejaVu Sans here)");
-        var font = GlyphRasterizer.Load(path);
-        Assert.NotNull(font);
-        return font;
+        var font = FontFace.Open(path, SampleText.Languages, out var why);
+        Assert.True(font != null, why);
+        return font.Rasterizer;
     }
 
     /// <summary>The glyph drawn at size 100 with its origin at (10, 110), and its ink box in pixels (y down).</summary>
@@ -104,7 +104,7 @@ public class GlyphRasterizerTests
 
     [Theory]
     [MemberData(nameof(UnusableFiles))]
-    public void UnusableFontGivesNullAndOneLogLine(string name, byte[]? content)
+    public void UnusableFontGivesNoFaceAndOneLogLine(string name, byte[]? content)
     {
         var folder = Path.Combine(Path.GetTempPath(), "glyph-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -113,16 +113,25 @@ public class GlyphRasterizerTests
         var lines = new List<string>();
         using (Log.Listen((level, line) => { if (level == LogLevel.Error && line.Contains(path)) lock (lines) lines.Add(line); }))
         {
-            Assert.Null(GlyphRasterizer.Load(path));
-            Assert.Null(GlyphRasterizer.Load(path));
+            Assert.Null(FontFace.Open(path, SampleText.Languages, out var why));
+            Assert.NotEmpty(why);
+            Assert.Null(Fonts.Choose(path, [], "regular", SampleText.Languages));
         }
         Assert.Single(lines);
         Directory.Delete(folder, true);
     }
 
     [Fact]
-    public void BuiltInApproximationHasNoRasterizer()
+    public void WithoutAFontFileThereIsNoFaceToDrawWithAndTheApproximationMeasures()
     {
-        Assert.Null(GlyphRasterizer.For(FontMetrics.Approximate(bold: true)));
+        var lines = new List<string>();
+        FontFace? face;
+        using (Log.Listen((level, line) => { if (level == LogLevel.Error) lock (lines) lines.Add(line); }))
+            face = Fonts.Choose(null, [], "bold", SampleText.Languages, setting: "FONT_BOLD");
+        Assert.Null(face);
+        Assert.Contains("No bold font found on this system; text is measured with a built-in approximation. Set FONT_BOLD to a TTF file.", lines);
+        var approximation = FontMetrics.Approximate(bold: true);
+        Assert.True(approximation.IsApproximation);
+        Assert.Equal(0.62f * 10, approximation.Measure("abcdefghij", 1), 3);
     }
 }

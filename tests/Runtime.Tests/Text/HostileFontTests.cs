@@ -11,7 +11,7 @@ public sealed class HostileFontTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private const string Letters = Alphabets.All;
+    private static readonly string Letters = SampleText.Letters;
 
     private static byte[] Tiny(Action<TinyFont>? change = null)
     {
@@ -127,7 +127,7 @@ public sealed class HostileFontTests : IDisposable
         string why = "";
         FontMetrics? font = null;
         using (Log.Listen((level, line) => { if (level == LogLevel.Error && line.Contains(path)) lock (lines) lines.Add(line); }))
-            await Task.Run(() => font = Fonts.TryLoad(path, out why)).WaitAsync(TimeSpan.FromSeconds(20));
+            await Task.Run(() => font = FontFace.Open(path, SampleText.Languages, out why)?.Metrics).WaitAsync(TimeSpan.FromSeconds(20));
         Assert.True(font != null, why);
         Assert.Equal(kern, (int)MathF.Round(font.Kern('A', 'V') * TinyFont.UnitsPerEm));
         Assert.True(expected == null ? lines.Count == 0 : lines.Count == 1 && lines[0].Contains(expected, StringComparison.Ordinal), string.Join("\n", lines));
@@ -140,9 +140,9 @@ public sealed class HostileFontTests : IDisposable
         var (make, expected) = Table[name];
         var path = make(dir);
         string why = "";
-        FontMetrics? loaded = null;
+        FontFace? loaded = null;
         // A file that makes the reader wait or loop fails here instead of holding up the run.
-        await Task.Run(() => loaded = Fonts.TryLoad(path, out why)).WaitAsync(TimeSpan.FromSeconds(20));
+        await Task.Run(() => loaded = FontFace.Open(path, SampleText.Languages, out why)).WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Null(loaded);
         Assert.Contains(expected, why);
     }
@@ -151,9 +151,9 @@ public sealed class HostileFontTests : IDisposable
     public void TheTinyFontItselfLoadsAndDrawsItsSquare()
     {
         var path = Write(dir, "tiny.ttf", Tiny());
-        var font = Fonts.TryLoad(path, out var why);
+        var font = FontFace.Open(path, SampleText.Languages, out var why);
         Assert.True(font != null, why);
-        var bitmap = GlyphRasterizer.For(font)!.Bitmap('Ж', 100, 80, 400)!;
+        var bitmap = font.Rasterizer.Bitmap('Ж', 100, 80, 400)!;
         Assert.Equal((10, 80 - 70), (bitmap.Left, bitmap.Top));
         Assert.Equal((40, 70), (bitmap.Width, bitmap.Height));
         Assert.Equal(1f, bitmap.Mask[20, 35], 3);
@@ -162,7 +162,7 @@ public sealed class HostileFontTests : IDisposable
     [Fact]
     public void AFontWithoutCyrillicIsNamedOnceAndTheNextFontIsUsed()
     {
-        var latin = Write(dir, "latin.ttf", new TinyFont(Letters.Replace(Alphabets.Russian, "", StringComparison.Ordinal)).Build());
+        var latin = Write(dir, "latin.ttf", new TinyFont(Letters.Replace(SampleText.Cyrillic, "", StringComparison.Ordinal)).Build());
         var full = Write(dir, "full.ttf", Tiny());
         var (font, lines) = Choose(latin, full);
         Assert.Equal(full, font.Path);
@@ -172,7 +172,7 @@ public sealed class HostileFontTests : IDisposable
     [Fact]
     public void WithoutABetterFontTheOneLackingLettersIsUsedAndSaidSo()
     {
-        var latin = Write(dir, "latin.ttf", new TinyFont(Alphabets.Latin).Build());
+        var latin = Write(dir, "latin.ttf", new TinyFont(SampleText.Latin).Build());
         var (font, lines) = Choose(latin);
         Assert.Equal(latin, font.Path);
         Assert.Equal($"Font '{latin}' (regular) is used, but it has no accented Latin or Cyrillic letters, which Spanish, Russian, Portuguese, German and French need " +
@@ -203,19 +203,20 @@ public sealed class HostileFontTests : IDisposable
         var text = System.Text.Encoding.BigEndianUnicode.GetBytes(stored);
         var name = TinyFont.Words(0, 1, 18, 3, 1, 0x409, 4, text.Length, 0).Concat(text).ToArray();
         var path = Write(dir, "named.ttf", Tiny(f => f.Tables["name"] = name));
-        var font = Fonts.TryLoad(path, out var why);
+        var font = FontFace.Open(path, SampleText.Languages, out var why);
         Assert.True(font != null, why);
         Assert.Equal(shown, font.Name);
         Assert.Equal(shown == null ? $"'{path}'" : $"{shown} ('{path}')", font.Describe());
     }
 
     /// <summary>The font chosen from the first path given and the rest as the system's list, with the error lines logged.</summary>
-    private static (FontMetrics Font, List<string> Lines) Choose(string given, params string[] system)
+    private static (FontFace Font, List<string> Lines) Choose(string given, params string[] system)
     {
         var lines = new List<string>();
-        FontMetrics font;
+        FontFace? font;
         using (Log.Listen((level, line) => { if (level == LogLevel.Error && line.Contains(given[..given.LastIndexOf('/')])) lock (lines) lines.Add(line); }))
-            font = Fonts.LoadOne(given, system, "regular", isBold: false);
+            font = Fonts.Choose(given, system, "regular", SampleText.Languages);
+        Assert.NotNull(font);
         return (font, lines);
     }
 

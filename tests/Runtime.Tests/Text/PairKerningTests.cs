@@ -16,7 +16,7 @@ public class PairKerningTests
         f.Tables["cmap"] = TinyFont.Cmap([('A', 'A', A - 'A'), ('T', 'T', T - 'T'), ('V', 'V', V - 'V'), ('o', 'o', O - 'o'), (0xFFFF, 0xFFFF, 1)]);
         if (kern != null) f.Tables["kern"] = kern;
         if (gpos != null) f.Tables["GPOS"] = gpos;
-        return FontMetrics.Parse(f.Build(), "kerning-test.ttf");
+        return FontFace.Read(f.Build(), "kerning-test.ttf").Metrics;
     }
 
     /// <summary>The kerning of "AV", "To" and "VA" in font units.</summary>
@@ -94,12 +94,14 @@ public class PairKerningTests
     {
         var path = "/usr/share/fonts/truetype/dejavu/" + file;
         Assert.True(File.Exists(path), $"this test reads {path} (install fonts-dejavu-core)");
-        var font = FontMetrics.Load(path);
+        var face = FontFace.Open(path, TextCharacters.Plain, out var why);
+        Assert.True(face != null, why);
+        var font = face.Metrics;
         float advances = (font.Advance(pair[0]) + font.Advance(pair[1])) * 40;
         Assert.True(font.Measure(pair, 40) < advances - 1, $"\"{pair}\" measures {font.Measure(pair, 40):0.00} at 40 px, its advances {advances:0.00}");
 
         // Drawn glyphs advance by the same kerned widths.
-        var rasterizer = GlyphRasterizer.Load(path)!;
+        var rasterizer = face.Rasterizer;
         float drawn = rasterizer.Fill(new CoverageMask(120, 60), pair, 40, new Vector2(2, 45));
         Assert.Equal(font.Measure(pair, 40), drawn, 3);
     }

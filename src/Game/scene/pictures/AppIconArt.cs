@@ -13,7 +13,7 @@ public static class AppIconArt
         // Room for the rim, the lip and the shadow below the tile.
         float half = size * 0.38f;
         LogoArt.DrawTile(canvas, new Vector2(size / 2f, size * 0.46f), new Vector2(half, half), -0.05f,
-            GamePalette.Accents[0], Languages.English.LogoRows[0][0], GlyphRasterizer.Bold);
+            GamePalette.Accents[0], Languages.English.LogoRows[0][0], Fonts.Face(true)?.Rasterizer);
         return canvas.ToPicture("icon");
     }
 }

@@ -56,10 +56,10 @@ public static class GameArt
             var s = new Set
             {
                 Backgrounds = Enumerable.Range(0, GamePalette.Grounds.Length)
-                    .Select(i => Later("background" + i, BackgroundArt.Width, BackgroundArt.Height, () => BackgroundArt.Build(i, GlyphRasterizer.Bold)))
+                    .Select(i => Later("background" + i, BackgroundArt.Width, BackgroundArt.Height, () => BackgroundArt.Build(i, Fonts.Face(true)?.Rasterizer)))
                     .ToArray(),
                 Logos = Enumerable.Range(0, Languages.All.Count)
-                    .Select(i => Later("logo" + i, LogoArt.Width, LogoArt.Height, () => LogoArt.Build(i, GlyphRasterizer.Bold)))
+                    .Select(i => Later("logo" + i, LogoArt.Width, LogoArt.Height, () => LogoArt.Build(i, Fonts.Face(true)?.Rasterizer)))
                     .ToArray(),
                 Icons = IconArt.BuildAll(),
             };
