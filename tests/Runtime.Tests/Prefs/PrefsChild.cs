@@ -21,12 +21,13 @@ public static class PrefsChild
                     var s = PreferenceStore.Open(folder);
                     foreach (var (k, v) in s.All.OrderBy(p => p.Key, StringComparer.Ordinal)) Console.WriteLine($"{k}={v}");
                     s.SetInt("sound", 0);
+                    s.Settle(TimeSpan.FromSeconds(20));
                     Console.WriteLine($"written={s.LastWriteSucceeded} inMemory={s.KeptInMemory} sound={s.GetInt("sound", 1)}");
                     return 0;
                 }
             case "write":
                 {
-                    // Sets its own key to 1..count, one write each, and checks that no write failed.
+                    // Sets its own key to 1..count (the writer folds what comes quickly), and checks that the last is written.
                     string key = args[3];
                     int count = int.Parse(args[4]);
                     var s = PreferenceStore.Open(folder);
@@ -34,9 +35,9 @@ public static class PrefsChild
                     for (int i = 1; i <= count; i++)
                     {
                         s.SetInt(key, i);
-                        if (!s.LastWriteSucceeded) { Console.WriteLine($"write {i} failed"); return 3; }
                         if (rng.Next(4) == 0) Thread.Sleep(1);
                     }
+                    if (!s.Flush(TimeSpan.FromSeconds(30))) { Console.WriteLine($"{key}={count} was not written"); return 3; }
                     return 0;
                 }
             case "hammer":
@@ -45,7 +46,10 @@ public static class PrefsChild
                     for (int i = 1; ; i++)
                     {
                         s.SetInt(args[3], i);
-                        if (i == 1) Console.WriteLine("started");
+                        if (i > 1) continue;
+                        // The first value is on disk before the kill may come.
+                        if (!s.Flush(TimeSpan.FromSeconds(30))) return 3;
+                        Console.WriteLine("started");
                     }
                 }
             case "read":

@@ -22,9 +22,24 @@ public abstract class PrefsFolder : IDisposable
 
     protected string FilePath => Path.Combine(Folder, PreferenceStore.FileName);
 
+    /// <summary>Patience for a write that is expected to succeed.</summary>
+    protected static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
     protected IReadOnlyList<string> Errors
     {
         get { lock (errors) return errors.ToList(); }
+    }
+
+    /// <summary>Whether the condition comes to hold within <see cref="Patience"/> (a store sees another's change in the background).</summary>
+    protected static bool Eventually(Func<bool> condition)
+    {
+        var end = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) return false;
+            Thread.Sleep(5);
+        }
+        return true;
     }
 
     /// <summary>The folder's entries by name, sorted.</summary>
