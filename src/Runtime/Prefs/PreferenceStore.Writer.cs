@@ -392,6 +392,16 @@ public sealed partial class PreferenceStore
         }
     }
 
+    /// <summary>Ends the writer without writing what is pending (tests whose store keeps failing end it so).</summary>
+    internal void Stop()
+    {
+        lock (gate)
+        {
+            stopped = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
     /// <summary>Writes what is pending (bounded by <see cref="QuitWait"/>) and ends the writer.</summary>
     public void Dispose()
     {

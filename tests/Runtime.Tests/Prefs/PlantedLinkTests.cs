@@ -49,6 +49,7 @@ public class PlantedLinkTests : PrefsFolder
         var line = Assert.Single(Errors);
         Assert.Contains("is a symbolic link, not the lock file", line);
         Assert.Contains("saving is retried", line);
+        s.Stop();
     }
 
     [Fact]

@@ -80,6 +80,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.False(s.LastWriteSucceeded);
             Assert.False(s.FolderWritable());
             Assert.Single(errors);
+            s.Stop();
         }
         finally
         {

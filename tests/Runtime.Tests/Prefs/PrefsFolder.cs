@@ -7,12 +7,16 @@ namespace WordSearch.Runtime.Tests;
 public abstract class PrefsFolder : IDisposable
 {
     private readonly List<string> errors = new();
+    private readonly List<string> infos = new();
     private readonly IDisposable sub;
 
     protected PrefsFolder()
     {
         Log.WriteToConsole = false;
-        sub = Log.Listen((l, m) => { if (l == LogLevel.Error) lock (errors) errors.Add(m); });
+        sub = Log.Listen((l, m) =>
+        {
+            lock (errors) (l == LogLevel.Error ? errors : infos).Add(m);
+        });
         Directory.CreateDirectory(Folder);
     }
 
@@ -28,6 +32,11 @@ public abstract class PrefsFolder : IDisposable
     protected IReadOnlyList<string> Errors
     {
         get { lock (errors) return errors.ToList(); }
+    }
+
+    protected IReadOnlyList<string> Infos
+    {
+        get { lock (errors) return infos.ToList(); }
     }
 
     /// <summary>Whether the condition comes to hold within <see cref="Patience"/> (a store sees another's change in the background).</summary>
