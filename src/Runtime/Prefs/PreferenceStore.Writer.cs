@@ -10,7 +10,8 @@ public sealed partial class PreferenceStore
     /// <summary>The first wait after a failed write; it doubles up to <see cref="LastRetry"/>.</summary>
     internal static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(50);
 
-    internal static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(2);
+    // A released lock is taken within about a second.
+    internal static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(1);
 
     // Reads ask the writer to look for another instance's changes at most this often.
     private const int RefreshEveryMs = 200;

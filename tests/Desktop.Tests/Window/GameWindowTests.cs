@@ -80,7 +80,8 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
             w.WaitForUi("dialog=settings", "moving=no");
             w.Click(Layout.Centre("MusicToggle"));
             w.WaitForUi("music=off");
-            Assert.Equal(0, Stored(PrefsFile)[PreferenceKeys.Music]);
+            // Written in the background, soon after.
+            Assert.True(w.App.WaitFor(() => File.Exists(PrefsFile) && Stored(PrefsFile).GetValueOrDefault(PreferenceKeys.Music, -1) == 0), w.App.Output);
             w.Click(Layout.Centre("CloseSettingsButton"));
             w.WaitForUi("dialog=none", "moving=no", "blocked=no");
 

@@ -136,18 +136,18 @@ public sealed class WriterTests : PrefsFolder
     }
 
     [Fact]
-    public void TheBackOffGrowsToAtMostTwoSeconds()
+    public void TheBackOffGrowsToAtMostASecond()
     {
         var s = Open();
         files.LockHeld = true;
         s.SetInt("sound", 0);
         Thread.Sleep(1500);
-        // 50, 100, 200, 400, 800 ms: six tries of five quick lock attempts in the first 1.5 s, give or take one.
-        int tries = files.LockTries / 5;
+        // At 0, 50, 150, 350 and 750 ms and then each second: five or six tries of four quick lock attempts in the first 1.5 s.
+        int tries = files.LockTries / 4;
         Assert.InRange(tries, 4, 8);
         Thread.Sleep(3000);
-        // Then every two seconds: one or two tries more, not a spin.
-        Assert.InRange(files.LockTries / 5 - tries, 1, 3);
+        // Then once a second, not a spin.
+        Assert.InRange(files.LockTries / 4 - tries, 2, 4);
     }
 
     [Fact]
