@@ -43,6 +43,28 @@ public sealed class PathTests : PrefsFolder
         if (PrefsProcess.RunningAsRoot && entry != null) Assert.Equal(entry[5], home);
     }
 
+    /// <summary>Bytes given as an argument and a variable (octal escapes for printf), and whether they are kept exactly.</summary>
+    [Theory]
+    [InlineData("/p/plain", true)]
+    [InlineData("/p/caf\\0303\\0251", true)]
+    [InlineData("/p/\\0357\\0277\\0275-a-real-replacement-character", true)]
+    [InlineData("/p/caf\\0351", false)]
+    [InlineData("/p/\\0377\\0376", false)]
+    [InlineData("/p/\\0300\\0257", false)]
+    public void ANameIsKeptExactlyOnlyWhenItsBytesWereUtf8(string printf, bool kept)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet)) dotnet = "dotnet";
+        var info = new System.Diagnostics.ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", $"v=$(printf '%b' \"$1\"); shift; {PrefsChild.RawVariable}=\"$v\" exec \"$@\" \"$v\"", "sh", printf,
+            dotnet, typeof(PrefsChild).Assembly.Location, PrefsChild.Command, "exact", "/unused" })
+            info.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var said = p.StandardOutput.ReadToEnd().Trim();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal($"argument={kept} variable={kept}", said);
+    }
+
     /// <summary>Folders that cannot be made or written, and what the one line says.</summary>
     public static TheoryData<string, string> Unmakeable => new()
     {

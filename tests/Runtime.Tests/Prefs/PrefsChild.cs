@@ -10,6 +10,9 @@ public static class PrefsChild
 {
     public const string Command = "prefs-child";
 
+    /// <summary>The variable the "exact" command reads.</summary>
+    public const string RawVariable = "PREFS_CHILD_RAW";
+
     public static int Main(string[] args)
     {
         if (args.Length < 3 || args[0] != Command) return 64;
@@ -54,6 +57,11 @@ public static class PrefsChild
                 }
             case "read":
                 return ReadUntilStopped(folder, args[3], args[4..]);
+            case "exact":
+                // Whether the last argument and the variable came in as the bytes they were given.
+                Console.WriteLine($"argument={ConfigFolders.ArgumentKeptExactly(args[3])} " +
+                    $"variable={ConfigFolders.VariableKeptExactly(RawVariable, Environment.GetEnvironmentVariable(RawVariable) ?? "")}");
+                return 0;
         }
         return 64;
     }
