@@ -100,7 +100,14 @@ public sealed partial class PreferenceStore
             }
             if (snapshot == null)
             {
-                Refresh();
+                try
+                {
+                    Refresh();
+                }
+                catch (Exception)
+                {
+                    // The writer never ends the game: the next write reads the file again.
+                }
                 continue;
             }
             var failed = Attempt(snapshot);

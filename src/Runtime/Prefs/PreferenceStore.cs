@@ -74,7 +74,14 @@ public sealed partial class PreferenceStore : IDisposable
     /// absolute base folder is known (the line saying why is logged). <paramref name="environment"/> reads a
     /// variable (default: the process's environment).</summary>
     public static string? UserConfigFolder(string appFolderName, Func<string, string?>? environment = null) =>
-        UserConfigFolder(appFolderName, environment ?? Environment.GetEnvironmentVariable, ConfigFolders.AccountHome);
+        UserConfigFolder(appFolderName, environment ?? Environment.GetEnvironmentVariable, HomeWithoutHome);
+
+    // Without a usable HOME: the runtime's own answer (the password database's when HOME is unset), if absolute.
+    private static string? HomeWithoutHome()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.IsPathRooted(home) ? home : ConfigFolders.AccountHome();
+    }
 
     internal static string? UserConfigFolder(string appFolderName, Func<string, string?> environment, Func<string?> accountHome)
     {
