@@ -36,6 +36,15 @@ internal sealed class SubstituteFiles : IPreferenceFiles
     public volatile string? Unreadable;
 
     public int LockTries;
+
+    /// <summary>When each lock try came, from the start of the substitute.</summary>
+    public TimeSpan[] LockTimes
+    {
+        get { lock (gate) return lockTimes.ToArray(); }
+    }
+
+    private readonly List<TimeSpan> lockTimes = new();
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     public int Writes;
     public int Listings;
 
@@ -82,6 +91,7 @@ internal sealed class SubstituteFiles : IPreferenceFiles
     {
         Touch();
         Interlocked.Increment(ref LockTries);
+        lock (gate) lockTimes.Add(clock.Elapsed);
         if (LockFault is { } fault)
         {
             using (File.Open(path, FileMode.OpenOrCreate)) { }

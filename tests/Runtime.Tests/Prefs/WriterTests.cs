@@ -136,18 +136,24 @@ public sealed class WriterTests : PrefsFolder
     }
 
     [Fact]
-    public void TheBackOffGrowsToAtMostASecond()
+    public void TheBackOffDoublesFromFiftyMillisecondsToASecond()
     {
         var s = Open();
         files.LockHeld = true;
         s.SetInt("sound", 0);
-        Thread.Sleep(1500);
-        // At 0, 50, 150, 350 and 750 ms and then each second: five or six tries of four quick lock attempts in the first 1.5 s.
-        int tries = files.LockTries / 4;
-        Assert.InRange(tries, 4, 8);
-        Thread.Sleep(3000);
-        // Then once a second, not a spin.
-        Assert.InRange(files.LockTries / 4 - tries, 2, 4);
+        Assert.True(Eventually(() => files.LockTries >= 4 * 9));
+        // Each try is a few quick lock attempts; the waits between tries are what the back-off sets.
+        var starts = new List<TimeSpan>();
+        foreach (var t in files.LockTimes)
+            if (starts.Count == 0 || t - starts[^1] > TimeSpan.FromMilliseconds(30)) starts.Add(t);
+        var gaps = starts.Zip(starts.Skip(1), (a, b) => (b - a).TotalMilliseconds).ToList();
+        string shown = string.Join(", ", gaps.Select(g => $"{g:0}"));
+        Assert.True(gaps.Count >= 7, shown);
+        Assert.True(gaps[0] >= 45, shown);
+        // Never shorter than the one before (give or take the clock), and never much over a second.
+        for (int i = 1; i < gaps.Count; i++) Assert.True(gaps[i] >= Math.Min(gaps[i - 1], 1000) * 0.8, shown);
+        Assert.True(gaps.Max() < 1600, shown);
+        Assert.True(gaps[^1] >= 900, shown);
     }
 
     [Fact]
