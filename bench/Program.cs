@@ -7,6 +7,7 @@ using WordSearch.Bench;
 // Frame allocations: dotnet run -c Release --project bench -- alloc [frames]
 // Catalogue builds: dotnet run -c Release --project bench -- catalogues [child processes per catalogue]
 // Start-up times:   dotnet run -c Release --project bench -- startup [loads]
+// Settings bursts:  dotnet run -c Release --project bench -- prefs [clicks]
 switch (args.Length > 0 ? args[0] : "")
 {
     case "stats":
@@ -14,6 +15,9 @@ switch (args.Length > 0 ? args[0] : "")
         return;
     case "startup":
         StartupTimes.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2000);
+        return;
+    case "prefs":
+        PreferenceBurst.Run(args.Length > 1 ? int.Parse(args[1]) : 240);
         return;
     case "catalogues":
         CatalogueTimes.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);

@@ -49,12 +49,27 @@ public sealed class DesktopOptions
     /// <summary>Log a line whenever the screen, a dialog, the selection or a setting changes (the window tests wait on it).</summary>
     public bool TraceUi { get; private set; }
 
-    /// <summary>The preferences folder: --prefs-dir, else <see cref="PrefsDirVariable"/>, else the user's configuration folder.</summary>
-    public string PreferencesFolder(Func<string, string?>? environment = null)
+    /// <summary>The preferences folder: --prefs-dir, else <see cref="PrefsDirVariable"/>, else the user's configuration folder.
+    /// Null when the folder named cannot be used as given (one line says why): the session then keeps its settings in memory.</summary>
+    public string? PreferencesFolder(Func<string, string?>? environment = null)
     {
+        bool injected = environment != null;
         environment ??= Environment.GetEnvironmentVariable;
-        var folder = PrefsDir ?? environment(PrefsDirVariable);
-        return string.IsNullOrWhiteSpace(folder) ? PreferenceStore.UserConfigFolder(ConfigFolderName, environment) : folder;
+        string? folder = PrefsDir;
+        string source = "--prefs-dir";
+        if (folder == null)
+        {
+            folder = environment(PrefsDirVariable);
+            source = PrefsDirVariable;
+        }
+        if (string.IsNullOrWhiteSpace(folder)) return PreferenceStore.UserConfigFolder(ConfigFolderName, environment);
+        // A name that was not UTF-8 comes in with U+FFFD in place of its bytes: that other folder is never used instead.
+        bool exact = source == "--prefs-dir" ? ConfigFolders.ArgumentKeptExactly(folder)
+            : injected ? !folder.Contains('\uFFFD') : ConfigFolders.VariableKeptExactly(PrefsDirVariable, folder);
+        if (exact) return folder;
+        Log.Error($"The preferences folder '{folder}' named by {source} is not valid UTF-8 text and cannot be used as given; " +
+            "it is refused, and settings are kept for this session only.");
+        return null;
     }
 
     /// <summary>Loads the fonts named by --font and --font-bold, else by their variables, else the system's, for drawing <paramref name="text"/>.</summary>

@@ -26,8 +26,11 @@ public static class Program
         // Work that needs no window runs while the window opens: glyphs, pictures, music.
         var fonts = FontAtlas.PrepareAsync(FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size)), Languages.Characters);
         if (!options.Demo) WordSearch.Game.GameArt.PrepareInBackground();
-        var preferences = PreferenceStore.Open(options.PreferencesFolder());
+        var folder = options.PreferencesFolder();
+        // Disposed last: the window closes first, then pending settings are written (bounded).
+        using var preferences = folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(folder);
         using var host = new RaylibHost(preferences);
+        using var signals = host.QuitOnSignals();
         StartTrace.Mark("window opening");
         try
         {

@@ -74,7 +74,8 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
             var file = Path.Combine(d, "plain-file");
             File.WriteAllText(file, "not a folder");
             var c = new Case { Prefs = Path.Combine(file, "prefs") };
-            c.Errors = new[] { "Preferences cannot be written", "dependencies: PreferencesFolderNotWritable" };
+            // The toggles the first start writes are named once more at the quit.
+            c.Errors = new[] { "Preferences cannot be written", "dependencies: PreferencesFolderNotWritable", "could not be saved" };
             c.Kept = () => Assert.Equal("not a folder", File.ReadAllText(file));
             return c;
         },

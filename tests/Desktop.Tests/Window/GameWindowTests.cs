@@ -38,6 +38,8 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
         w.WaitForUi("screen=menu", "moving=no", "language=0", "level=0");
         w.Click(Layout.Centre("PlayButton"));
         w.WaitForUi("screen=game", "dialog=none", "moving=no", "blocked=no");
+        // The first start's toggles are written in the background.
+        Assert.True(w.App.WaitForFile(PrefsFile), w.App.Output);
         var stored = File.ReadAllText(PrefsFile);
 
         // Each tile on the way must be seen entering: the selection grows one letter at a time.
@@ -80,7 +82,8 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
             w.WaitForUi("dialog=settings", "moving=no");
             w.Click(Layout.Centre("MusicToggle"));
             w.WaitForUi("music=off");
-            Assert.Equal(0, Stored(PrefsFile)[PreferenceKeys.Music]);
+            // Written in the background, soon after.
+            Assert.True(w.App.WaitFor(() => File.Exists(PrefsFile) && Stored(PrefsFile).GetValueOrDefault(PreferenceKeys.Music, -1) == 0), w.App.Output);
             w.Click(Layout.Centre("CloseSettingsButton"));
             w.WaitForUi("dialog=none", "moving=no", "blocked=no");
 

@@ -124,6 +124,7 @@ public class OptionTests
             h.Run(2);
             h.Play();
             h.SolveLevel();
+            Assert.True(h.Prefs.Flush(TimeSpan.FromSeconds(20)));
             // A copy of the folder stands in for the next run's store.
             CopyFolder(folder, folder + "-next");
         }

@@ -73,6 +73,8 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
+        // As the game's quit does: what is pending is written, and the writer ends before the folder goes.
+        Prefs.Dispose();
         logSubscription.Dispose();
         if (KeepPrefsFolder) return;
         try { Directory.Delete(PrefsFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -56,6 +56,7 @@ public class HostileFileTests : PrefsFolder
         Assert.Equal(content, File.ReadAllBytes(copy));
         Assert.False(File.Exists(FilePath), what);
         s.SetInt("sound", 0);
+        Assert.True(s.Flush(Patience));
         Assert.True(s.LastWriteSucceeded);
         Assert.Equal(0, PreferenceStore.Open(Folder).GetInt("sound", 1));
     }
@@ -112,11 +113,13 @@ public class HostileFileTests : PrefsFolder
         var line = Assert.Single(Errors);
         Assert.Contains("\"levelEn\"", line);
         s.SetInt("sound", 0);
+        Assert.True(s.Flush(Patience));
         var text = File.ReadAllText(FilePath);
         Assert.Contains($"\"levelEn\": {raw}", text);
         Assert.Contains("\"unknownKey\": {\"any\" : [1,2 ]}", text);
         Assert.Contains("\"language\": 9", text);
         s.SetInt("levelEn", 5);
+        Assert.True(s.Flush(Patience));
         text = File.ReadAllText(FilePath);
         Assert.DoesNotContain(raw, text.Replace("\"levelEn\": 5", ""));
         Assert.Contains("\"unknownKey\": {\"any\" : [1,2 ]}", text);
@@ -147,6 +150,7 @@ public class HostileFileTests : PrefsFolder
         Assert.Equal(level, s.GetInt("levelEn", 0));
         Assert.Empty(Errors);
         s.SetInt("music", 0);
+        Assert.True(s.Flush(Patience));
         var again = PreferenceStore.Open(Folder);
         Assert.Equal((level, 0), (again.GetInt("levelEn", 0), again.GetInt("music", 1)));
         Assert.Empty(DamagedCopies());
@@ -202,7 +206,11 @@ public class HostileFileTests : PrefsFolder
     {
         File.WriteAllText(FilePath, "{\"levelEn\": 9}");
         File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        PreferenceStore.Open(Folder).SetInt("sound", 0);
+        using (var s = PreferenceStore.Open(Folder))
+        {
+            s.SetInt("sound", 0);
+            Assert.True(s.Flush(Patience));
+        }
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
         Assert.Equal(9, PreferenceStore.Open(Folder).GetInt("levelEn", 0));
     }
@@ -238,7 +246,7 @@ public class HostileFileTests : PrefsFolder
         Assert.Contains("levelEn=9", lines);
         Assert.Equal("written=False inMemory=False sound=0", Assert.Single(lines, l => l.StartsWith("written=")));
         var line = Assert.Single(lines, l => l.StartsWith("[error]"));
-        Assert.Contains($"cannot be written to '{Folder}' (permission denied)", line);
+        Assert.Contains($"the folder '{Folder}' cannot be written (permission denied); saving is retried", line);
         Assert.Equal([PreferenceStore.FileName], Entries());
         Assert.Equal("{\"levelEn\": 9}", File.ReadAllText(FilePath));
     }

@@ -11,11 +11,12 @@ public class InstanceTests : PrefsFolder
         var b = PreferenceStore.Open(Folder);
         a.SetInt("language", 1);
         b.SetInt("sound", 0);
+        Assert.True(a.Flush(Patience) && b.Flush(Patience));
         var fresh = PreferenceStore.Open(Folder);
         Assert.Equal((1, 0), (fresh.GetInt("language", 0), fresh.GetInt("sound", 1)));
-        // Each sees the other's change from then on.
-        Assert.Equal(0, a.GetInt("sound", 1));
-        Assert.Equal(1, b.GetInt("language", 0));
+        // Each sees the other's change soon after, without a write of its own.
+        Assert.True(Eventually(() => a.GetInt("sound", 1) == 0));
+        Assert.True(Eventually(() => b.GetInt("language", 0) == 1));
         Assert.Empty(Errors);
     }
 
@@ -27,8 +28,10 @@ public class InstanceTests : PrefsFolder
         var ahead = PreferenceStore.Open(Folder);
         Assert.Equal(3, stale.GetInt("levelEn", 0));
         ahead.SetInt("levelEn", 7);
+        Assert.True(ahead.Flush(Patience));
         stale.SetInt("music", 0);
         stale.SetInt("difficulty", 1);
+        Assert.True(stale.Flush(Patience));
         Assert.Equal(7, PreferenceStore.Open(Folder).GetInt("levelEn", 0));
         Assert.Equal(7, stale.GetInt("levelEn", 0));
     }
@@ -39,10 +42,13 @@ public class InstanceTests : PrefsFolder
         var a = PreferenceStore.Open(Folder);
         var b = PreferenceStore.Open(Folder);
         a.SetInt("sound", 1);
+        Assert.True(a.Flush(Patience));
         b.SetInt("sound", 0);
+        Assert.True(b.Flush(Patience));
         var written = File.GetLastWriteTimeUtc(FilePath);
         var bytes = File.ReadAllBytes(FilePath);
         a.SetInt("sound", a.GetInt("sound", 1));
+        Assert.True(a.Flush(Patience));
         Assert.Equal(written, File.GetLastWriteTimeUtc(FilePath));
         Assert.Equal(bytes, File.ReadAllBytes(FilePath));
         Assert.Equal(0, PreferenceStore.Open(Folder).GetInt("sound", 1));
@@ -83,7 +89,11 @@ public class InstanceTests : PrefsFolder
             Assert.Empty(Errors);
             Assert.Empty(DamagedCopies());
         }
-        PreferenceStore.Open(Folder).SetInt("sound", 0);
+        using (var last = PreferenceStore.Open(Folder))
+        {
+            last.SetInt("sound", 0);
+            Assert.True(last.Flush(Patience));
+        }
         Assert.Equal([PreferenceStore.FileName, PreferenceStore.LockFileName], Entries());
     }
 }

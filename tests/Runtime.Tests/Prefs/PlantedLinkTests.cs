@@ -23,6 +23,7 @@ public class PlantedLinkTests : PrefsFolder
         // The first name tried is the planted one; a fresh one follows.
         s.TempSuffix = () => calls++ == 0 ? Predictable : Guid.NewGuid().ToString("N")[..16];
         s.SetInt("sound", 0);
+        Assert.True(s.Flush(Patience));
         Assert.True(s.LastWriteSucceeded);
         Assert.Equal("{\"levelEn\": 6}", File.ReadAllText(Victim));
         Assert.Empty(Errors);
@@ -41,12 +42,14 @@ public class PlantedLinkTests : PrefsFolder
         var s = PreferenceStore.Open(Folder);
         s.SetInt("sound", 0);
         s.SetInt("music", 0);
+        s.Settle(Patience);
         Assert.False(s.LastWriteSucceeded);
         Assert.Equal((0, 0), (s.GetInt("sound", 1), s.GetInt("music", 1)));
         Assert.False(File.Exists(target));
         var line = Assert.Single(Errors);
         Assert.Contains("is a symbolic link, not the lock file", line);
-        Assert.Contains("settings are kept for this session only", line);
+        Assert.Contains("saving is retried", line);
+        s.Stop();
     }
 
     [Fact]
@@ -56,7 +59,11 @@ public class PlantedLinkTests : PrefsFolder
         var other = Path.Combine(Folder, PreferenceStore.FileName + ".notmine.tmp");
         File.WriteAllText(stale, "{\"levelEn\":");
         File.WriteAllText(other, "kept");
-        PreferenceStore.Open(Folder).SetInt("levelEn", 2);
+        using (var s = PreferenceStore.Open(Folder))
+        {
+            s.SetInt("levelEn", 2);
+            Assert.True(s.Flush(Patience));
+        }
         Assert.False(File.Exists(stale));
         Assert.True(File.Exists(other));
         Assert.Equal([PreferenceStore.FileName, PreferenceStore.FileName + ".notmine.tmp", PreferenceStore.LockFileName], Entries());

@@ -27,6 +27,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(7, a.GetInt("levelEn", 7));
         a.SetInt("levelEn", 42);
         a.SetInt("music", 0);
+        Assert.True(a.Flush(TimeSpan.FromSeconds(20)));
         Assert.True(File.Exists(FilePath));
         Assert.False(File.Exists(FilePath + ".tmp"));
         var b = PreferenceStore.Open(folder);
@@ -49,6 +50,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(errors);
         Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + ".damaged-*"));
         s.SetInt("sound", 0);
+        Assert.True(s.Flush(TimeSpan.FromSeconds(20)));
         Assert.Equal(0, PreferenceStore.Open(folder).GetInt("sound", 1));
     }
 
@@ -73,10 +75,12 @@ public sealed class PreferenceStoreTests : IDisposable
             var s = PreferenceStore.Open(folder);
             s.SetInt("a", 1);
             s.SetInt("a", 2);
+            s.Settle(TimeSpan.FromSeconds(20));
             Assert.Equal(2, s.GetInt("a", 0));
             Assert.False(s.LastWriteSucceeded);
             Assert.False(s.FolderWritable());
             Assert.Single(errors);
+            s.Stop();
         }
         finally
         {

@@ -10,6 +10,9 @@ public static class PrefsChild
 {
     public const string Command = "prefs-child";
 
+    /// <summary>The variable the "exact" command reads.</summary>
+    public const string RawVariable = "PREFS_CHILD_RAW";
+
     public static int Main(string[] args)
     {
         if (args.Length < 3 || args[0] != Command) return 64;
@@ -21,12 +24,13 @@ public static class PrefsChild
                     var s = PreferenceStore.Open(folder);
                     foreach (var (k, v) in s.All.OrderBy(p => p.Key, StringComparer.Ordinal)) Console.WriteLine($"{k}={v}");
                     s.SetInt("sound", 0);
+                    s.Settle(TimeSpan.FromSeconds(20));
                     Console.WriteLine($"written={s.LastWriteSucceeded} inMemory={s.KeptInMemory} sound={s.GetInt("sound", 1)}");
                     return 0;
                 }
             case "write":
                 {
-                    // Sets its own key to 1..count, one write each, and checks that no write failed.
+                    // Sets its own key to 1..count (the writer folds what comes quickly), and checks that the last is written.
                     string key = args[3];
                     int count = int.Parse(args[4]);
                     var s = PreferenceStore.Open(folder);
@@ -34,9 +38,9 @@ public static class PrefsChild
                     for (int i = 1; i <= count; i++)
                     {
                         s.SetInt(key, i);
-                        if (!s.LastWriteSucceeded) { Console.WriteLine($"write {i} failed"); return 3; }
                         if (rng.Next(4) == 0) Thread.Sleep(1);
                     }
+                    if (!s.Flush(TimeSpan.FromSeconds(30))) { Console.WriteLine($"{key}={count} was not written"); return 3; }
                     return 0;
                 }
             case "hammer":
@@ -45,11 +49,19 @@ public static class PrefsChild
                     for (int i = 1; ; i++)
                     {
                         s.SetInt(args[3], i);
-                        if (i == 1) Console.WriteLine("started");
+                        if (i > 1) continue;
+                        // The first value is on disk before the kill may come.
+                        if (!s.Flush(TimeSpan.FromSeconds(30))) return 3;
+                        Console.WriteLine("started");
                     }
                 }
             case "read":
                 return ReadUntilStopped(folder, args[3], args[4..]);
+            case "exact":
+                // Whether the last argument and the variable came in as the bytes they were given.
+                Console.WriteLine($"argument={ConfigFolders.ArgumentKeptExactly(args[3])} " +
+                    $"variable={ConfigFolders.VariableKeptExactly(RawVariable, Environment.GetEnvironmentVariable(RawVariable) ?? "")}");
+                return 0;
         }
         return 64;
     }

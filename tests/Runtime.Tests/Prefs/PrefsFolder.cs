@@ -7,12 +7,16 @@ namespace WordSearch.Runtime.Tests;
 public abstract class PrefsFolder : IDisposable
 {
     private readonly List<string> errors = new();
+    private readonly List<string> infos = new();
     private readonly IDisposable sub;
 
     protected PrefsFolder()
     {
         Log.WriteToConsole = false;
-        sub = Log.Listen((l, m) => { if (l == LogLevel.Error) lock (errors) errors.Add(m); });
+        sub = Log.Listen((l, m) =>
+        {
+            lock (errors) (l == LogLevel.Error ? errors : infos).Add(m);
+        });
         Directory.CreateDirectory(Folder);
     }
 
@@ -22,9 +26,29 @@ public abstract class PrefsFolder : IDisposable
 
     protected string FilePath => Path.Combine(Folder, PreferenceStore.FileName);
 
+    /// <summary>Patience for a write that is expected to succeed.</summary>
+    protected static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
     protected IReadOnlyList<string> Errors
     {
         get { lock (errors) return errors.ToList(); }
+    }
+
+    protected IReadOnlyList<string> Infos
+    {
+        get { lock (errors) return infos.ToList(); }
+    }
+
+    /// <summary>Whether the condition comes to hold within <see cref="Patience"/> (a store sees another's change in the background).</summary>
+    protected static bool Eventually(Func<bool> condition)
+    {
+        var end = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) return false;
+            Thread.Sleep(5);
+        }
+        return true;
     }
 
     /// <summary>The folder's entries by name, sorted.</summary>

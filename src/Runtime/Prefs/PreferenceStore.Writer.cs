@@ -1,0 +1,423 @@
+namespace WordSearch.Runtime;
+
+/// <summary>
+/// The store's background writer: one thread per store, started when there is work and ended when idle.
+/// It folds the changes that arrive while it works into its next write, retries a failed write with a
+/// back-off for the rest of the session, and says once when saving fails and once when it works again.
+/// </summary>
+public sealed partial class PreferenceStore
+{
+    /// <summary>The first wait after a failed write; it doubles up to <see cref="LastRetry"/>.</summary>
+    internal static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(50);
+
+    // A released lock is taken within about a second.
+    internal static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(1);
+
+    // Reads ask the writer to look for another instance's changes at most this often.
+    private const int RefreshEveryMs = 200;
+
+    // An idle writer waits this long for more work before its thread ends.
+    private const int IdleLingerMs = 1000;
+
+    // Stale temporary files are looked for once per session, among at most this many entries.
+    private const int HousekeepingEntries = 1024;
+
+    private bool writerRunning, stopped, refreshWanted, housekept;
+    private long refreshAskedAt = long.MinValue / 2;
+    private long retryAt;
+    private int flushers, attemptsBegun, attemptsEnded;
+
+    // Why the last write failed; null while saving works.
+    private string? failure;
+    private readonly HashSet<string> failuresSaid = new(StringComparer.Ordinal);
+
+    private enum Stage { Folder, Lock, Write, Replace }
+
+    /// <summary>A failed write: why, and whether it is retried (a file that became unreadable is left alone).</summary>
+    private sealed record Failure(string Why, bool Retried = true);
+
+    // Under the gate.
+    private void WakeWriter()
+    {
+        if (stopped) return;
+        if (writerRunning)
+        {
+            Monitor.PulseAll(gate);
+            return;
+        }
+        writerRunning = true;
+        new Thread(WriterLoop) { IsBackground = true, Name = "preferences writer" }.Start();
+    }
+
+    // Under the gate: a read notes that another instance may have written since.
+    private void AskRefresh()
+    {
+        if (FilePath == null || memoryOnly || stopped) return;
+        long now = Environment.TickCount64;
+        if (now - refreshAskedAt < RefreshEveryMs) return;
+        refreshAskedAt = now;
+        refreshWanted = true;
+        WakeWriter();
+    }
+
+    private void WriterLoop()
+    {
+        var backoff = FirstRetry;
+        while (true)
+        {
+            Dictionary<string, int>? snapshot = null;
+            lock (gate)
+            {
+                bool lingered = false;
+                while (true)
+                {
+                    if (stopped) break;
+                    long now = Environment.TickCount64;
+                    bool writable = pending.Count > 0 && !memoryOnly;
+                    if (writable && now >= retryAt)
+                    {
+                        snapshot = new Dictionary<string, int>(pending, StringComparer.Ordinal);
+                        attemptsBegun++;
+                        refreshWanted = false;
+                        break;
+                    }
+                    if (refreshWanted) break;
+                    if (writable)
+                    {
+                        Monitor.Wait(gate, (int)Math.Max(1, retryAt - now));
+                        continue;
+                    }
+                    if (lingered) break;
+                    lingered = !Monitor.Wait(gate, IdleLingerMs);
+                }
+                if (snapshot == null && !refreshWanted)
+                {
+                    writerRunning = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+                refreshWanted = false;
+            }
+            if (snapshot == null)
+            {
+                try
+                {
+                    Refresh();
+                }
+                catch (Exception)
+                {
+                    // The writer never ends the game: the next write reads the file again.
+                }
+                continue;
+            }
+            var failed = Attempt(snapshot);
+            string? say = null;
+            LogLevel level = LogLevel.Error;
+            lock (gate)
+            {
+                if (failed == null)
+                {
+                    if (failure != null)
+                    {
+                        say = $"Preferences are saved again to '{FilePath}'.";
+                        level = LogLevel.Info;
+                    }
+                    failure = null;
+                    failuresSaid.Clear();
+                    lastWriteSucceeded = true;
+                    backoff = FirstRetry;
+                    retryAt = 0;
+                }
+                else
+                {
+                    lastWriteSucceeded = false;
+                    if (failed.Retried && failuresSaid.Add(failed.Why))
+                        say = $"Preferences {(failure == null ? "cannot" : "still cannot")} be written: {failed.Why}; saving is retried.";
+                    failure = failed.Why;
+                    // While a flush waits, retries come quickly; otherwise the wait doubles.
+                    retryAt = Environment.TickCount64 + (long)(flushers > 0 ? FirstRetry : backoff).TotalMilliseconds;
+                    if (flushers == 0) backoff = TimeSpan.FromTicks(Math.Min(backoff.Ticks * 2, LastRetry.Ticks));
+                }
+            }
+            // Said before the attempt counts as ended, and outside the gate (a slow terminal never holds a caller).
+            if (say != null) Log.Write(level, say);
+            lock (gate)
+            {
+                attemptsEnded++;
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    /// <summary>One write of the changes in <paramref name="snapshot"/>; null when they reached the file.</summary>
+    private Failure? Attempt(Dictionary<string, int> snapshot)
+    {
+        var stage = Stage.Folder;
+        string? tmp = null;
+        try
+        {
+            files.CreateFolder(folder!);
+            stage = Stage.Lock;
+            var planted = files.NonRegularEntry(LockPath!);
+            if (planted != null) return new Failure($"'{LockPath}' is {planted}, not the lock file");
+            using var folderLock = TakeLock();
+            if (folderLock == null) return new Failure($"another instance of the game holds the lock '{LockPath}'");
+            var (baseDoc, current, failed) = ReadUnderLock();
+            if (failed != null) return failed;
+            var next = baseDoc!.With(snapshot);
+            stage = Stage.Write;
+            tmp = WriteTemporary(next.ToBytes(), current.Outcome == FileOutcome.Read ? files.ModeOf(FilePath!) : null);
+            stage = Stage.Replace;
+            files.Replace(tmp, FilePath!);
+            tmp = null;
+            Adopt(next, files.StampOf(FilePath!), report: false, written: snapshot);
+            if (!housekept)
+            {
+                housekept = true;
+                RemoveStaleTemporaries();
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (tmp != null)
+                try { files.Delete(tmp); } catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
+            return new Failure(Describe(stage, e));
+        }
+        catch (Exception e)
+        {
+            // The writer never ends the game: whatever went wrong is said and retried like any failure.
+            return new Failure($"an unexpected {e.GetType().Name} in the writer");
+        }
+    }
+
+    // What the write builds on: the file as it is now (read under the lock), a damaged one set aside.
+    private (PreferenceDocument?, FileRead, Failure?) ReadUnderLock()
+    {
+        for (int round = 0; round < 4; round++)
+        {
+            var current = files.Read(FilePath!, MaxFileBytes);
+            string reason;
+            switch (current.Outcome)
+            {
+                case FileOutcome.Missing:
+                    return (PreferenceDocument.Empty(), current, null);
+                case FileOutcome.Read:
+                    var doc = PreferenceDocument.Parse(current.Bytes!, out reason);
+                    if (doc != null) return (doc, current, null);
+                    break;
+                case FileOutcome.TooLarge:
+                    reason = TooLargeReason;
+                    break;
+                default:
+                    lock (gate) memoryOnly = true;
+                    Log.Error($"Preferences file '{FilePath}' {(current.Outcome == FileOutcome.NotRegular ? $"has become {current.Reason}, not a regular file" : $"cannot be read any more ({current.Reason})")}; " +
+                        "it is left as it is and this session keeps its current settings in memory.");
+                    return (null, current, new Failure("the file is left as it is", Retried: false));
+            }
+            // The file was damaged by someone else since this process last read it: keep it, and build on what was read then.
+            var (outcome, aside) = SetAside(current);
+            switch (outcome)
+            {
+                case AsideOutcome.Kept:
+                    Log.Error($"Preferences file '{FilePath}' is damaged ({reason}); it is kept as '{aside}' and rewritten from this session's settings.");
+                    PreferenceDocument known;
+                    lock (gate) known = document;
+                    return (known, current, null);
+                case AsideOutcome.AllNamesTaken:
+                    return (null, current, new Failure($"'{FilePath}' is damaged ({reason}) and every name for a damaged copy this second is taken"));
+                case AsideOutcome.Misplaced:
+                    Log.Error($"Preferences file '{FilePath}' was replaced while its damaged version was being set aside; the newer file is kept as '{aside}'.");
+                    break;
+            }
+        }
+        return (null, default, new Failure($"'{FilePath}' kept changing while it was read"));
+    }
+
+    /// <summary>The folder's lock, held by one process at a time (an OS file lock, released when the process dies):
+    /// a few quick tries, then null, and the write is retried later.</summary>
+    private IDisposable? TakeLock()
+    {
+        for (int wait = 1; ; wait *= 2)
+        {
+            var taken = files.TryLock(LockPath!);
+            if (taken != null || wait > 4) return taken;
+            Thread.Sleep(wait);
+        }
+    }
+
+    /// <summary>A new temporary file under a fresh name, written and flushed to disk.</summary>
+    private string WriteTemporary(byte[] bytes, UnixFileMode? mode)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var tmp = Path.Combine(folder!, $"{FileName}.{TempSuffix()}.tmp");
+            try
+            {
+                files.WriteNew(tmp, bytes, mode);
+                return tmp;
+            }
+            catch (IOException e) when (FileErrors.IsAlreadyThere(e) && attempt < 8)
+            {
+            }
+        }
+    }
+
+    // A temporary file exists only while its writer holds the lock: under the lock, any left is from a killed process.
+    private void RemoveStaleTemporaries()
+    {
+        IReadOnlyList<string> names;
+        try { names = files.List(folder!, HousekeepingEntries); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var name in names)
+        {
+            if (name.Length != FileName.Length + 21 || !name.StartsWith(FileName + ".", StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal)) continue;
+            var middle = name[(FileName.Length + 1)..^4];
+            if (middle.All(Uri.IsHexDigit))
+                try { files.Delete(Path.Combine(folder!, name)); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    // Another instance may have written since; later reads see its values.
+    private void Refresh()
+    {
+        FileStamp? known;
+        lock (gate)
+        {
+            if (memoryOnly) return;
+            known = stamp;
+        }
+        var now = files.StampOf(FilePath!);
+        if (now == known) return;
+        var read = files.Read(FilePath!, MaxFileBytes);
+        if (read.Outcome == FileOutcome.Missing)
+        {
+            Adopt(PreferenceDocument.Empty(), null, report: false);
+            return;
+        }
+        var doc = read.Outcome == FileOutcome.Read ? PreferenceDocument.Parse(read.Bytes!, out _) : null;
+        if (doc != null) Adopt(doc, read.Stamp, report: true);
+        // Anything else is dealt with by the next write; the view stays as it was.
+        else lock (gate) stamp = now;
+    }
+
+    private string Describe(Stage stage, Exception e) => stage switch
+    {
+        Stage.Folder => FolderProblem(e),
+        Stage.Lock when files.NonRegularEntry(LockPath!) == null && File.Exists(LockPath) =>
+            $"the lock file '{LockPath}' cannot be opened ({FileErrors.Plain(e)})",
+        Stage.Replace => $"'{FilePath}' cannot be replaced ({FileErrors.Plain(e)})",
+        _ => $"the folder '{folder}' cannot be written ({FileErrors.Plain(e)})",
+    };
+
+    private string FolderProblem(Exception e)
+    {
+        if (e is IOException io && FileErrors.IsAlreadyThere(io))
+        {
+            var info = new FileInfo(folder!);
+            if (info.LinkTarget is { } target)
+            {
+                var full = Path.GetFullPath(target, Path.GetDirectoryName(Path.GetFullPath(folder!)) ?? "/");
+                return Path.Exists(full)
+                    ? $"'{folder}' is a link to '{target}', which is not a folder"
+                    : $"'{folder}' is a link to '{target}', which does not exist";
+            }
+            return $"a file stands where the folder '{folder}' should be";
+        }
+        if (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            var part = Path.GetDirectoryName(Path.GetFullPath(folder!));
+            while (part != null && !Path.Exists(part)) part = Path.GetDirectoryName(part);
+            if (part != null && File.Exists(part)) return $"the folder '{folder}' cannot be made: '{part}' is a file, not a folder";
+            return part == null ? $"the folder '{folder}' cannot be made" : $"the folder '{folder}' cannot be made in '{part}'";
+        }
+        return $"the folder '{folder}' cannot be made ({FileErrors.Plain(e)})";
+    }
+
+    /// <summary>Writes the pending changes, waiting at most <paramref name="wait"/> (the quit calls this). Returns whether
+    /// every change is saved; when one is not, one line names each such key and its value.</summary>
+    public bool Flush(TimeSpan wait)
+    {
+        List<KeyValuePair<string, int>> unsaved;
+        string why;
+        lock (gate)
+        {
+            if (FilePath == null || pending.Count == 0) return true;
+            if (!memoryOnly && !stopped)
+            {
+                flushers++;
+                retryAt = 0;
+                WakeWriter();
+                long deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
+                try
+                {
+                    while (pending.Count > 0 && !memoryOnly)
+                    {
+                        long left = deadline - Environment.TickCount64;
+                        if (left <= 0) break;
+                        Monitor.Wait(gate, (int)left);
+                    }
+                }
+                finally
+                {
+                    flushers--;
+                }
+            }
+            if (pending.Count == 0) return true;
+            unsaved = pending.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+            why = memoryOnly ? "the file is left as it is"
+                : failure ?? $"the write did not finish within {wait.TotalSeconds:0.#} s";
+        }
+        Log.Error($"Preferences: {(unsaved.Count == 1 ? "this change" : $"these {unsaved.Count} changes")} could not be saved to '{FilePath}' ({why}): " +
+            string.Join(", ", unsaved.Select(p => $"{p.Key}={p.Value}")) + ".");
+        return false;
+    }
+
+    /// <summary>Waits until the writer is idle or has ended an attempt begun after this call (tests look at the outcome of one try).</summary>
+    internal void Settle(TimeSpan wait)
+    {
+        lock (gate)
+        {
+            if (FilePath == null || memoryOnly || stopped || pending.Count == 0) return;
+            int target = attemptsBegun + 1;
+            flushers++;
+            retryAt = 0;
+            WakeWriter();
+            long deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
+            try
+            {
+                while (pending.Count > 0 && attemptsEnded < target && !memoryOnly)
+                {
+                    long left = deadline - Environment.TickCount64;
+                    if (left <= 0) break;
+                    Monitor.Wait(gate, (int)left);
+                }
+            }
+            finally
+            {
+                flushers--;
+            }
+        }
+    }
+
+    /// <summary>Ends the writer without writing what is pending (tests whose store keeps failing end it so).</summary>
+    internal void Stop()
+    {
+        lock (gate)
+        {
+            stopped = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Writes what is pending (bounded by <see cref="QuitWait"/>) and ends the writer.</summary>
+    public void Dispose()
+    {
+        Flush(QuitWait);
+        lock (gate)
+        {
+            stopped = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+}
