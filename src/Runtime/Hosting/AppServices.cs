@@ -65,7 +65,7 @@ public sealed class AppServices
             parts.Add("no sound device could be opened, so the game plays without sound");
         if (status.HasFlag(DependencyStatus.PreferencesFolderNotWritable))
             parts.Add((folder == null ? "the preferences folder" : $"the preferences folder '{folder}'") +
-                " cannot be written, so settings and progress last only until the game closes");
+                " cannot be written; settings and progress are kept in memory and saved only if it can be written before the game closes");
         return parts.Count == 0 ? "everything the game needs is there" : string.Join("; ", parts);
     }
 
