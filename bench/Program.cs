@@ -17,7 +17,7 @@ switch (args.Length > 0 ? args[0] : "")
         StartupTimes.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2000);
         return;
     case "prefs":
-        PreferenceBurst.Run(args.Length > 1 ? int.Parse(args[1]) : 240);
+        PreferenceBurst.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 240);
         return;
     case "catalogues":
         CatalogueTimes.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);

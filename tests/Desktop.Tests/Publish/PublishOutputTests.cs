@@ -31,7 +31,7 @@ public sealed class PublishOutputTests
     }
 
     [SkippableFact]
-    public void Windows_build_is_trimmed_and_complete()
+    public void WindowsBuildIsTrimmedAndComplete()
     {
         var folder = Output("win-x64");
         AssertFiles(folder, "wordsearch.exe", "wordsearch.dll", "raylib.dll", "Raylib-cs.dll", "coreclr.dll");
@@ -40,7 +40,7 @@ public sealed class PublishOutputTests
     }
 
     [SkippableFact]
-    public void Windows_executable_carries_the_icon_at_every_size()
+    public void WindowsExecutableCarriesTheIconAtEverySize()
     {
         var exe = Path.Combine(Output("win-x64"), "wordsearch.exe");
         var resources = PeResources.Read(File.ReadAllBytes(exe));
@@ -53,7 +53,7 @@ public sealed class PublishOutputTests
     }
 
     [SkippableFact]
-    public void Mac_build_is_a_trimmed_app_bundle()
+    public void MacBuildIsATrimmedAppBundle()
     {
         var bundle = Path.Combine(Output("osx-arm64"), "Word Search.app");
         var contents = Path.Combine(bundle, "Contents");
@@ -64,7 +64,7 @@ public sealed class PublishOutputTests
     }
 
     [SkippableFact]
-    public void Mac_info_plist_names_the_executable_icon_version_and_system()
+    public void MacInfoPlistNamesTheExecutableIconVersionAndSystem()
     {
         var contents = Path.Combine(Output("osx-arm64"), "Word Search.app", "Contents");
         var plist = Plist.Read(File.ReadAllText(Path.Combine(contents, "Info.plist")));
@@ -83,7 +83,7 @@ public sealed class PublishOutputTests
     }
 
     [SkippableFact]
-    public void Mac_binaries_are_signed_arm64_and_run_on_the_stated_system()
+    public void MacBinariesAreSignedArm64AndRunOnTheStatedSystem()
     {
         var contents = Path.Combine(Output("osx-arm64"), "Word Search.app", "Contents");
         var given = Version.Parse((string)Plist.Read(File.ReadAllText(Path.Combine(contents, "Info.plist")))["LSMinimumSystemVersion"]);
@@ -103,7 +103,7 @@ public sealed class PublishOutputTests
     }
 
     [SkippableFact]
-    public void Mac_icon_has_every_size_as_png()
+    public void MacIconHasEverySizeAsPng()
     {
         var icns = Path.Combine(Output("osx-arm64"), "Word Search.app", "Contents", "Resources", "wordsearch.icns");
         var entries = Icns.Read(File.ReadAllBytes(icns));

@@ -9,7 +9,7 @@ public sealed class PublishedFormatsTests
     private static byte[] GameAssembly() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "wordsearch.dll"));
 
     [Fact]
-    public void Pe_reader_finds_the_version_resource_and_no_icon_in_an_assembly_built_without_one()
+    public void PeReaderFindsTheVersionResourceAndNoIconInAnAssemblyBuiltWithoutOne()
     {
         var resources = PeResources.Read(GameAssembly());
         Assert.True(resources.ContainsKey(PeResources.Version));
@@ -21,7 +21,7 @@ public sealed class PublishedFormatsTests
 
     [Theory]
     [MemberData(nameof(DamagedPe))]
-    public void Pe_reader_refuses_a_damaged_file(string damage)
+    public void PeReaderRefusesADamagedFile(string damage)
     {
         var file = GameAssembly();
         uint pe = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(0x3C));
@@ -72,7 +72,7 @@ public sealed class PublishedFormatsTests
     }
 
     [Fact]
-    public void Icns_reader_lists_each_entry_with_its_png_size()
+    public void IcnsReaderListsEachEntryWithItsPngSize()
     {
         var entries = Icns.Read(IcnsOf(("icp4", Png(16, 16)), ("ic10", Png(1024, 1024))));
         Assert.Equal([("icp4", 16, 16), ("ic10", 1024, 1024)], entries);
@@ -82,7 +82,7 @@ public sealed class PublishedFormatsTests
 
     [Theory]
     [MemberData(nameof(DamagedIcns))]
-    public void Icns_reader_refuses_a_damaged_file(string damage)
+    public void IcnsReaderRefusesADamagedFile(string damage)
     {
         var file = IcnsOf(("icp4", Png(16, 16)), ("ic08", Png(256, 256)));
         switch (damage)
@@ -98,7 +98,7 @@ public sealed class PublishedFormatsTests
     }
 
     [Fact]
-    public void Plist_reader_reads_strings_and_booleans_behind_a_doctype()
+    public void PlistReaderReadsStringsAndBooleansBehindADoctype()
     {
         var plist = Plist.Read("""
             <?xml version="1.0" encoding="UTF-8"?>
@@ -121,7 +121,7 @@ public sealed class PublishedFormatsTests
 
     [Theory]
     [MemberData(nameof(DamagedPlist))]
-    public void Plist_reader_refuses_what_is_not_a_flat_property_list(string xml)
+    public void PlistReaderRefusesWhatIsNotAFlatPropertyList(string xml)
     {
         Assert.Throws<InvalidDataException>(() => Plist.Read(xml));
     }
@@ -145,7 +145,7 @@ public sealed class PublishedFormatsTests
     }
 
     [Fact]
-    public void Mach_o_reader_reads_cpu_minimum_system_and_signature()
+    public void MachOReaderReadsCpuMinimumSystemAndSignature()
     {
         Assert.Equal((MachO.Arm64, new Version(15, 1, 0), true), MachO.Read(MachOFile()));
     }
@@ -154,7 +154,7 @@ public sealed class PublishedFormatsTests
 
     [Theory]
     [MemberData(nameof(DamagedMachO))]
-    public void Mach_o_reader_refuses_a_damaged_file(string damage)
+    public void MachOReaderRefusesADamagedFile(string damage)
     {
         var file = MachOFile();
         switch (damage)

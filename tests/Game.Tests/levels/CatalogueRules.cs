@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace WordSearch.Game.Tests;
@@ -134,7 +135,7 @@ public static class CatalogueRules
     {
         var fields = placement.Split(' ');
         var cr = fields[0].Split(',');
-        int col = int.Parse(cr[0]), row = int.Parse(cr[1]);
+        int col = int.Parse(cr[0], CultureInfo.InvariantCulture), row = int.Parse(cr[1], CultureInfo.InvariantCulture);
         var (dc, dr) = LevelRows.Step(fields[1]);
         return Enumerable.Range(0, length).Select(i => (col + i * dc) * side + row + i * dr).ToArray();
     }
@@ -307,7 +308,7 @@ public static class CatalogueRules
         }
         return figure switch
         {
-            "levels" => levels.Count.ToString(),
+            "levels" => levels.Count.ToString(CultureInfo.InvariantCulture),
             "sides" => string.Join(" ", indexed.GroupBy(p => p.l.colRowSize).Select(g => $"{g.Key}:{g.Min(p => p.i)}-{g.Max(p => p.i)}")),
             "longest word by side" => string.Join(" ", levels.GroupBy(l => l.colRowSize).Select(g => $"{g.Key}:{g.Max(Longest)}")),
             "longest is the side" => Levels(indexed.Where(p => Longest(p.l) == p.l.colRowSize).Select(p => p.i)),
@@ -327,9 +328,9 @@ public static class CatalogueRules
             "recurring texts" => string.Join("; ", words.GroupBy(w => w.text).Where(g => g.Count() > 1)
                 .OrderBy(g => g.Min(w => w.i)).ThenBy(g => g.Key, StringComparer.Ordinal)
                 .Select(g => $"{g.Key} {Levels(g.Select(w => w.i))}")),
-            "distinct texts" => words.Select(w => w.text).Distinct().Count().ToString(),
+            "distinct texts" => words.Select(w => w.text).Distinct().Count().ToString(CultureInfo.InvariantCulture),
             "palindromes and nested words" => string.Join("; ", indexed.SelectMany(p => PalindromesAndNested(p.l).Select(f => $"{p.i} {f}"))),
-            "distinct names" => levels.Select(l => l.levelName).Distinct().Count().ToString(),
+            "distinct names" => levels.Select(l => l.levelName).Distinct().Count().ToString(CultureInfo.InvariantCulture),
             "name lengths" => $"{levels.Min(l => l.levelName.Length)}-{levels.Max(l => l.levelName.Length)}",
             "names with blanks" => string.Join("; ", indexed.Where(p => p.l.levelName.Contains(' ')).Select(p => $"{p.i} {p.l.levelName}")),
             "names with ê or a hyphen" => string.Join("; ", indexed.Where(p => p.l.levelName.Contains('ê') || p.l.levelName.Contains('-')).Select(p => $"{p.i} {p.l.levelName}")),

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace WordSearch.Game.Tests;
 
 public class RussianCatalogueTests
@@ -31,7 +32,7 @@ public class RussianCatalogueTests
     private static int Key(Level l, int x, int y) => x * l.colRowSize + y;
 
     private static int[] Keys(Level l, string cells) =>
-        cells.Split(' ').Select(c => c.Split(',')).Select(p => Key(l, int.Parse(p[0]), int.Parse(p[1]))).ToArray();
+        cells.Split(' ').Select(c => c.Split(',')).Select(p => Key(l, int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture))).ToArray();
 
     private static IEnumerable<string> AllWords => Levels.SelectMany(l => l.words.Select(w => w.word));
 

@@ -227,8 +227,8 @@ public class HostileFileTests : PrefsFolder
         File.SetUnixFileMode(Root, (UnixFileMode)0b111_101_101);
         var (code, lines) = PrefsProcess.Run(unprivileged: true, "open", Folder);
         Assert.True(code == 0, string.Join('\n', lines));
-        Assert.Equal("written=False inMemory=True sound=0", Assert.Single(lines, l => l.StartsWith("written=")));
-        var line = Assert.Single(lines, l => l.StartsWith("[error]"));
+        Assert.Equal("written=False inMemory=True sound=0", Assert.Single(lines, l => l.StartsWith("written=", StringComparison.Ordinal)));
+        var line = Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Contains($"'{FilePath}' cannot be read (permission denied)", line);
         Assert.Equal([PreferenceStore.FileName], Entries());
         Assert.Equal(bytes, File.ReadAllBytes(FilePath));
@@ -244,8 +244,8 @@ public class HostileFileTests : PrefsFolder
         var (code, lines) = PrefsProcess.Run(unprivileged: true, "open", Folder);
         Assert.True(code == 0, string.Join('\n', lines));
         Assert.Contains("levelEn=9", lines);
-        Assert.Equal("written=False inMemory=False sound=0", Assert.Single(lines, l => l.StartsWith("written=")));
-        var line = Assert.Single(lines, l => l.StartsWith("[error]"));
+        Assert.Equal("written=False inMemory=False sound=0", Assert.Single(lines, l => l.StartsWith("written=", StringComparison.Ordinal)));
+        var line = Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Contains($"the folder '{Folder}' cannot be written (permission denied); saving is retried", line);
         Assert.Equal([PreferenceStore.FileName], Entries());
         Assert.Equal("{\"levelEn\": 9}", File.ReadAllText(FilePath));
@@ -260,8 +260,8 @@ public class HostileFileTests : PrefsFolder
         if (!PrefsProcess.RunningAsRoot) File.SetUnixFileMode(Folder, (UnixFileMode)0b101_101_101);
         var (code, lines) = PrefsProcess.Run(unprivileged: true, "open", Folder);
         Assert.True(code == 0, string.Join('\n', lines));
-        Assert.Equal("written=False inMemory=True sound=0", Assert.Single(lines, l => l.StartsWith("written=")));
-        var line = Assert.Single(lines, l => l.StartsWith("[error]"));
+        Assert.Equal("written=False inMemory=True sound=0", Assert.Single(lines, l => l.StartsWith("written=", StringComparison.Ordinal)));
+        var line = Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Contains("is damaged (it is not valid JSON", line);
         Assert.Contains("cannot be set aside (permission denied)", line);
         Assert.Equal("{\"levelEn\": 9", File.ReadAllText(FilePath));

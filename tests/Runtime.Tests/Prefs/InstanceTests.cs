@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace WordSearch.Runtime.Tests;
 
 /// <summary>Several instances on one folder: none loses a key another changed, and the file is always whole.</summary>
@@ -60,8 +61,8 @@ public class InstanceTests : PrefsFolder
         const int writes = 150;
         var stop = Path.Combine(Root, "stop");
         using var reader = PrefsProcess.Start(false, "read", Folder, stop, "a", "b");
-        using var first = PrefsProcess.Start(false, "write", Folder, "a", writes.ToString());
-        using var second = PrefsProcess.Start(false, "write", Folder, "b", writes.ToString());
+        using var first = PrefsProcess.Start(false, "write", Folder, "a", writes.ToString(CultureInfo.InvariantCulture));
+        using var second = PrefsProcess.Start(false, "write", Folder, "b", writes.ToString(CultureInfo.InvariantCulture));
         Assert.True(first.WaitForExit() && second.WaitForExit(), "the writers did not end");
         File.WriteAllText(stop, "");
         Assert.True(reader.WaitForExit(), "the reader did not end");

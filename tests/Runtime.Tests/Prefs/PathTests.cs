@@ -113,8 +113,8 @@ public sealed class PathTests : PrefsFolder
         File.SetUnixFileMode(Root, (UnixFileMode)0b111_101_101);
         var (code, lines) = PrefsProcess.Run(unprivileged: true, "open", Folder);
         Assert.True(code == 0, string.Join('\n', lines));
-        var line = Assert.Single(lines, l => l.StartsWith("[error]"));
+        var line = Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Equal($"[error] Preferences cannot be written: the lock file '{lockFile}' cannot be opened (permission denied); saving is retried.", line);
-        Assert.Equal("written=False inMemory=False sound=0", Assert.Single(lines, l => l.StartsWith("written=")));
+        Assert.Equal("written=False inMemory=False sound=0", Assert.Single(lines, l => l.StartsWith("written=", StringComparison.Ordinal)));
     }
 }

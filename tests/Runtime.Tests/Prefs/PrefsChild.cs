@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace WordSearch.Runtime.Tests;
@@ -32,7 +33,7 @@ public static class PrefsChild
                 {
                     // Sets its own key to 1..count (the writer folds what comes quickly), and checks that the last is written.
                     string key = args[3];
-                    int count = int.Parse(args[4]);
+                    int count = int.Parse(args[4], CultureInfo.InvariantCulture);
                     var s = PreferenceStore.Open(folder);
                     var rng = new Random();
                     for (int i = 1; i <= count; i++)
