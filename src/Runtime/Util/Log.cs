@@ -1,8 +1,15 @@
+using System.Globalization;
+using System.Text;
+
 namespace WordSearch.Runtime;
 
 public enum LogLevel { Info, Error }
 
-/// <summary>Diagnostic log: lines go to standard error and to any attached listeners.</summary>
+/// <summary>
+/// Diagnostic log: lines go to standard error and to any attached listeners. A line is one line of
+/// plain text: control characters in it (from arguments, paths, file contents) are written as visible
+/// escapes, so that none can move the terminal's cursor, set its title or forge another line.
+/// </summary>
 public static class Log
 {
     private static readonly object gate = new();
@@ -17,6 +24,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        message = Escape(message);
         Action<LogLevel, string>[] snapshot;
         lock (gate)
         {
@@ -25,6 +33,34 @@ public static class Log
             snapshot = listeners.ToArray();
         }
         foreach (var l in snapshot) l(level, message);
+    }
+
+    /// <summary>The text with every C0 and C1 control character (and DEL) written as an escape: \n, \r, \t, \e, \x07, \u009b.</summary>
+    public static string Escape(string text)
+    {
+        int first = 0;
+        while (first < text.Length && !char.IsControl(text[first])) first++;
+        if (first == text.Length) return text;
+        var s = new StringBuilder(text.Length + 16).Append(text, 0, first);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsControl(c))
+            {
+                s.Append(c);
+                continue;
+            }
+            s.Append(c switch
+            {
+                '\n' => @"\n",
+                '\r' => @"\r",
+                '\t' => @"\t",
+                '\u001b' => @"\e",
+                < '\u0080' => @"\x" + ((int)c).ToString("x2", CultureInfo.InvariantCulture),
+                _ => @"\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+            });
+        }
+        return s.ToString();
     }
 
     public static IDisposable Listen(Action<LogLevel, string> listener)
