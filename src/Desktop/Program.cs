@@ -8,36 +8,46 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchClock.Begin();
         StartTrace.Mark("main");
+        LocalTime.LookUpInBackground();
         var options = DesktopOptions.Parse(args);
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.TourFolder != null && ScreenshotTour.FolderProblem(options.TourFolder) is { } unwritable)
+        {
+            Log.Error($"The screenshot tour cannot run: {unwritable}. The game ends.");
+            return 1;
+        }
+
+        // Work that needs no window runs beside the display probe and while the window opens: the fonts are read and
+        // checked, then their glyphs drawn; the icons drawn. The scene is built before the window opens, and the pictures
+        // its first frame shows are drawn while it opens.
+        int pixelSize = FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size));
+        var fontsChosen = Task.Run(() =>
+        {
+            options.ConfigureFonts();
+            StartTrace.Mark("fonts chosen");
+        });
+        var glyphs = fontsChosen.ContinueWith(_ =>
+        {
+            var prepared = FontAtlas.Prepare(pixelSize);
+            StartTrace.Mark("glyphs drawn");
+            return prepared;
+        }, TaskScheduler.Default);
+        if (!options.Demo) WordSearch.Game.GameArt.PrepareInBackground();
         if (!DisplayProbe.DisplayReachable(out var why))
         {
             Log.Error($"The window cannot open: {why}. The game ends.");
             return 1;
         }
+        StartTrace.Mark("display probed");
 
-        options.ConfigureFonts();
-        // Work that needs no window runs while the window opens: glyphs, pictures, music.
-        var fonts = FontAtlas.PrepareAsync(FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size)));
-        if (!options.Demo) WordSearch.Game.GameArt.PrepareInBackground();
         var preferences = PreferenceStore.Open(options.PreferencesFolder());
         using var host = new RaylibHost(preferences);
-        StartTrace.Mark("window opening");
-        try
-        {
-            host.OpenWindow(options.Size, fonts);
-        }
-        catch (WindowUnavailableException e)
-        {
-            Log.Error($"The window cannot open: {e.Message}. The game ends.");
-            return 1;
-        }
-        StartTrace.Mark("window open");
         host.DrawIcon(WordSearch.Game.AppIconArt.Build);
         // The game's start-up check names a missing sound device; the demo scene has no such check.
         host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: options.Demo);
@@ -45,8 +55,27 @@ public static class Program
         host.AudioDeviceExpected = !options.NoAudio;
         if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameSounds.PrepareMusicInBackground();
         StartTrace.Mark("audio");
+        // Text is laid out with the fonts' metrics as the scene is built.
+        fontsChosen.Wait();
         host.LoadScene(RegisterScenes(host, options.Demo));
         StartTrace.Mark("scene loaded");
+        _ = DrawPicturesShown(host.CurrentScene!);
+        StartTrace.Mark("window opening");
+        try
+        {
+            host.OpenWindow(options.Size, glyphs);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error($"The window cannot open: {e.Message}. The game ends.");
+            return 1;
+        }
+        finally
+        {
+            DisplayProbe.Release();
+        }
+        StartTrace.Mark("window open");
+        DisplayProbe.ReportLostDisplay();
         if (options.TourFolder != null)
         {
             var tour = new ScreenshotTour(host, options.TourFolder);
@@ -63,9 +92,32 @@ public static class Program
                 return inner?.Invoke();
             };
         }
-        Soak.InstallIfAsked(host);
+        // The soak reloads the game's scene, which the demo does not have.
+        if (!options.Demo) Soak.InstallIfAsked(host);
         host.Run(options.QuitAfterFrames, options.ScreenshotPath, options.ScreenshotFrame);
         return 0;
+    }
+
+    /// <summary>Draws the pictures the scene shows whose pixels are not drawn yet, side by side on the thread pool.</summary>
+    private static Task DrawPicturesShown(Scene scene)
+    {
+        var waiting = new List<Picture>();
+        PicturesShown(scene.Root, waiting);
+        return Task.Run(() =>
+        {
+            Parallel.ForEach(waiting, p => _ = p.Rgba);
+            StartTrace.Mark($"pictures drawn ({waiting.Count})");
+        });
+    }
+
+    /// <summary>The pictures not drawn yet of the images the renderer draws: active, enabled, not collapsed.</summary>
+    private static void PicturesShown(SceneObject o, List<Picture> found)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return;
+        foreach (var c in o.Components)
+            if (c is Image { Enabled: true, picture: { IsRendered: false } p } && !found.Contains(p)) found.Add(p);
+        foreach (var child in o.Children)
+            if (child.LocalScale.X != 0f && child.LocalScale.Y != 0f) PicturesShown(child, found);
     }
 
     /// <summary>Window pixels per canvas unit of the window about to open (the default is at most 1000 pixels high).</summary>
