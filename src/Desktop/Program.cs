@@ -39,28 +39,49 @@ public static class Program
             return prepared;
         }, TaskScheduler.Default);
         if (!options.Demo) WordSearch.Game.GameArt.PrepareInBackground();
-        if (!DisplayProbe.DisplayReachable(out var why))
-        {
-            Log.Error($"The window cannot open: {why}. The game ends.");
-            return 1;
-        }
-        StartTrace.Mark("display probed");
 
-        var preferences = PreferenceStore.Open(options.PreferencesFolder());
-        using var host = new RaylibHost(preferences);
-        host.DrawIcon(WordSearch.Game.AppIconArt.Build);
-        // The game's start-up check names a missing sound device; the demo scene has no such check.
-        host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: options.Demo);
-        // Silence asked for is not a missing device.
-        host.AudioDeviceExpected = !options.NoAudio;
-        if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameSounds.PrepareMusicInBackground();
-        StartTrace.Mark("audio");
-        // Text is laid out with the fonts' metrics as the scene is built.
-        fontsChosen.Wait();
-        host.LoadScene(RegisterScenes(host, options.Demo));
-        StartTrace.Mark("scene loaded");
-        _ = DrawPicturesShown(host.CurrentScene!);
-        StartTrace.Mark("window opening");
+        // While the display is probed (it keeps Xlib's own lines off standard error meanwhile), the scene is built:
+        // its lines are held until the probe has answered, and only the probe's line is written when no window can open.
+        RaylibHost host;
+        string? unreachable = null;
+        var held = Log.Hold();
+        try
+        {
+            var probe = Task.Run(() => DisplayProbe.DisplayReachable(out var why) ? null : why);
+            host = new RaylibHost(PreferenceStore.Open(options.PreferencesFolder()));
+            host.DrawIcon(WordSearch.Game.AppIconArt.Build);
+            // The game's start-up check names a missing sound device; the demo scene has no such check.
+            host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: options.Demo);
+            // Silence asked for is not a missing device.
+            host.AudioDeviceExpected = !options.NoAudio;
+            if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameSounds.PrepareMusicInBackground();
+            StartTrace.Mark("audio");
+            // Text is laid out with the fonts' metrics as the scene is built.
+            fontsChosen.Wait();
+            host.LoadScene(RegisterScenes(host, options.Demo));
+            StartTrace.Mark("scene loaded");
+            _ = DrawPicturesShown(host.CurrentScene!);
+            unreachable = probe.Result;
+        }
+        finally
+        {
+            if (unreachable != null) held.Drop();
+            else held.Dispose();
+        }
+        using (host)
+        {
+            if (unreachable != null)
+            {
+                Log.Error($"The window cannot open: {unreachable}. The game ends.");
+                return 1;
+            }
+            StartTrace.Mark("display probed");
+            return Run(host, options, glyphs);
+        }
+    }
+
+    private static int Run(RaylibHost host, DesktopOptions options, Task<FontAtlas.Prepared> glyphs)
+    {
         try
         {
             host.OpenWindow(options.Size, glyphs);

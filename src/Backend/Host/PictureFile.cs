@@ -59,7 +59,12 @@ internal static partial class PictureFile
         try
         {
             int fd = OpenAt(dir, temp, OWrOnly | OCreat | OExcl | OCloExec | ONoFollow, 0x1A4 /* 0644 */);
-            if (fd < 0) return new(null, Reason(Marshal.GetLastPInvokeError(), folder));
+            if (fd < 0)
+            {
+                int e = Marshal.GetLastPInvokeError();
+                // A folder that exists but refuses to hold a new file (/proc, say).
+                return new(null, e == ENOENT ? $"the folder '{folder}' does not take new files" : Reason(e, folder));
+            }
             int error = WriteAll(fd, data);
             if (error == 0 && FSync(fd) != 0) error = Marshal.GetLastPInvokeError();
             if (CloseFd(fd) != 0 && error == 0) error = Marshal.GetLastPInvokeError();

@@ -213,7 +213,6 @@ internal static class Screenshots
         }
         if (thread != null && !thread.Join(QuitPatience))
             Log.Error($"Screenshots still being written after {QuitPatience.TotalSeconds:0} seconds were not saved.");
-        ReportRepeats();
     }
 
     private static void WriteAll()
@@ -231,7 +230,7 @@ internal static class Screenshots
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                Failed("the picture", Path.GetTempPath(), $"it could not be written ({e.Message})");
+                Failed("the picture", $"it could not be written ({e.Message})");
             }
         }
     }
@@ -255,12 +254,12 @@ internal static class Screenshots
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                Failed($"'{job.Path}'", "", "it is not a usable file name");
+                Failed($"'{job.Path}'", "it is not a usable file name");
                 return;
             }
             if (Directory.Exists(full))
             {
-                Failed($"'{full}'", "", "it is a folder, not a file name");
+                Failed($"'{full}'", "it is a folder, not a file name");
                 return;
             }
             folder = Path.GetDirectoryName(full) ?? ".";
@@ -271,43 +270,21 @@ internal static class Screenshots
         var problem = PrepareFolder(folder);
         if (problem != null)
         {
-            Failed(target, folder, problem);
+            Failed(target, problem);
             return;
         }
         var png = PngEncoder.Encode(job.Pixels, job.Width, job.Height);
         var outcome = PictureFile.Write(folder, name, replace: job.Path != null, png);
         if (outcome.Problem != null)
         {
-            Failed(target, folder, outcome.Problem);
+            Failed(target, outcome.Problem);
             return;
         }
-        ReportRepeats();
         Log.Info($"Screenshot saved to '{outcome.SavedPath}'.");
     }
 
-    // A failure like the last one is counted rather than logged again (a tour into a folder that takes no files, a held key on a full disk).
-    private static string? lastFailure;
-    private static int repeats;
-
-    private static void Failed(string target, string folder, string problem)
-    {
-        var key = folder + "\0" + problem;
-        if (key == lastFailure)
-        {
-            repeats++;
-            return;
-        }
-        ReportRepeats();
-        lastFailure = key;
+    private static void Failed(string target, string problem) =>
         Log.Error($"Screenshot not saved to {target}: {problem}; the game goes on.");
-    }
-
-    private static void ReportRepeats()
-    {
-        if (repeats > 0) Log.Error($"{repeats} more screenshot{(repeats == 1 ? " was" : "s were")} not saved, for the same reason.");
-        repeats = 0;
-        lastFailure = null;
-    }
 
     /// <summary>Where F12 saves without a screenshot path: the user's pictures folder, else the temporary folder (asked on the writer: it may read a file).</summary>
     private static string PicturesFolder()

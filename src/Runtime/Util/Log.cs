@@ -28,11 +28,62 @@ public static class Log
         Action<LogLevel, string>[] snapshot;
         lock (gate)
         {
-            if (WriteToConsole)
-                Console.Error.WriteLine(level == LogLevel.Error ? "[error] " + message : "[info] " + message);
+            if (held != null)
+            {
+                held.Add((level, message));
+                return;
+            }
+            WriteLine(level, message);
             snapshot = listeners.ToArray();
         }
         foreach (var l in snapshot) l(level, message);
+    }
+
+    private static void WriteLine(LogLevel level, string message)
+    {
+        if (WriteToConsole) Console.Error.WriteLine(level == LogLevel.Error ? "[error] " + message : "[info] " + message);
+    }
+
+    private static List<(LogLevel Level, string Message)>? held;
+
+    /// <summary>
+    /// Holds the lines written from now on, from any thread, until the hold ends: then they are written in order,
+    /// unless <see cref="Held.Drop"/> came first (a start that ends for another reason says only that).
+    /// </summary>
+    public static Held Hold()
+    {
+        lock (gate) held ??= new();
+        return new Held();
+    }
+
+    public sealed class Held : IDisposable
+    {
+        private bool dropped;
+
+        /// <summary>Throws the held lines away.</summary>
+        public void Drop()
+        {
+            dropped = true;
+            Release();
+        }
+
+        public void Dispose() => Release();
+
+        private void Release()
+        {
+            List<(LogLevel Level, string Message)>? lines;
+            Action<LogLevel, string>[] snapshot;
+            lock (gate)
+            {
+                lines = held;
+                held = null;
+                if (lines == null || dropped) return;
+                foreach (var (level, message) in lines) WriteLine(level, message);
+                snapshot = listeners.ToArray();
+            }
+            foreach (var (level, message) in lines)
+                foreach (var l in snapshot) l(level, message);
+        }
     }
 
     /// <summary>The text with every C0 and C1 control character (and DEL) written as an escape: \n, \r, \t, \e, \x07, \u009b.</summary>
