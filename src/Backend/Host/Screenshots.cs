@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using WordSearch.Runtime;
@@ -47,6 +48,7 @@ internal static class Screenshots
             // anywhere, an unhandled failure, and a lost display (see DisplayProbe).
             AppDomain.CurrentDomain.ProcessExit += (_, _) => EndLibraryCapture();
             AppDomain.CurrentDomain.UnhandledException += (_, _) => EndLibraryCapture();
+            RemoveOnEndingSignals();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,6 +57,27 @@ internal static class Screenshots
     }
 
     private const string CapturePrefix = "wordsearch-capture-";
+
+    private static readonly List<PosixSignalRegistration> signalEndings = new();
+
+    /// <summary>
+    /// A signal that ends the process as it comes (no handler registered before this one keeps the game running to
+    /// quit through its normal path, which removes the folder itself) removes the folder first.
+    /// </summary>
+    private static void RemoveOnEndingSignals()
+    {
+        try
+        {
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+                signalEndings.Add(PosixSignalRegistration.Create(signal, c =>
+                {
+                    if (!c.Cancel) EndLibraryCapture();
+                }));
+        }
+        catch (PlatformNotSupportedException)
+        {
+        }
+    }
 
     /// <summary>Removes the private folders that ended games left behind (killed, say): those whose process has gone.</summary>
     private static void RemoveStaleCaptureFolders()
