@@ -59,6 +59,26 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
         Assert.Empty(CaptureFolders(app.Id));
     }
 
+    /// <summary>Paths with escape sequences and a forged line in them: every line that echoes them is one line of visible escapes.</summary>
+    [SkippableFact]
+    public void ControlCharactersInPathsAreEscapedInEveryLine()
+    {
+        display.Require(xdotool: false);
+        var hostile = "\u001b]0;owned\u0007\u001b[2J\n[error] forged\u009b";
+        var escaped = @"\e]0;owned\x07\e[2J\n[error] forged\u009b";
+        var font = Path.Combine(dir, hostile + ".ttf");
+        var shot = Path.Combine(dir, hostile, "shot.png");
+        using var app = AppProcess.Start(display.Display!, "--no-audio", "--prefs-dir", Prefs, "--size", "300x500", "--font", font,
+            "--screenshot", shot, "--screenshot-frame", "3", "--quit-after-frames", "10", "--" + hostile);
+        Assert.True(app.WaitForExit() == 0, "the game failed:\n" + app.Output);
+        Assert.All(app.Lines, l => Assert.DoesNotContain(l, char.IsControl));
+        Assert.DoesNotContain(app.Lines, l => l.StartsWith("[error] forged", StringComparison.Ordinal));
+        Assert.Single(app.Lines, l => l.Contains($"Font '{dir}/{escaped}.ttf' (regular) cannot be used", StringComparison.Ordinal));
+        Assert.Single(app.Lines, l => l.Contains($"Screenshot saved to '{dir}/{escaped}/shot.png'", StringComparison.Ordinal));
+        Assert.Single(app.Lines, l => l.Contains($"Unknown option '--{escaped}' ignored", StringComparison.Ordinal));
+        Assert.True(File.Exists(shot));
+    }
+
     /// <summary>What TZ names (made in the test's folder), and the word the line uses for it.</summary>
     public static TheoryData<string, string> HangingZones => new()
     {
