@@ -23,9 +23,12 @@ public static class Program
             return 1;
         }
 
-        // Work that needs no window runs beside the display probe and while the window opens: the fonts are read and
-        // checked, then their glyphs drawn; the icons drawn. The scene is built before the window opens, and the pictures
-        // its first frame shows are drawn while it opens.
+        // The display probe, the longest step before the window, starts first on a thread of its own. Beside it (Xlib's own
+        // lines kept off standard error meanwhile) the fonts are read and checked and their glyphs drawn, the icons drawn,
+        // the scene built and the pictures its first frame shows drawn. The log lines of all that are held until the probe
+        // has answered, and when no window can open only the probe's line is written.
+        var held = Log.Hold();
+        var probe = Task.Factory.StartNew(() => DisplayProbe.DisplayReachable(out var why) ? null : why, TaskCreationOptions.LongRunning);
         int pixelSize = FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size));
         var fontsChosen = Task.Run(() =>
         {
@@ -40,14 +43,10 @@ public static class Program
         }, TaskScheduler.Default);
         if (!options.Demo) WordSearch.Game.GameArt.PrepareInBackground();
 
-        // While the display is probed (it keeps Xlib's own lines off standard error meanwhile), the scene is built:
-        // its lines are held until the probe has answered, and only the probe's line is written when no window can open.
         RaylibHost host;
         string? unreachable = null;
-        var held = Log.Hold();
         try
         {
-            var probe = Task.Run(() => DisplayProbe.DisplayReachable(out var why) ? null : why);
             host = new RaylibHost(PreferenceStore.Open(options.PreferencesFolder()));
             host.DrawIcon(WordSearch.Game.AppIconArt.Build);
             // The game's start-up check names a missing sound device; the demo scene has no such check.

@@ -48,8 +48,9 @@ public static unsafe partial class DisplayProbe
         // libX11 writes lines of its own to standard error (one for a refused login, say): they are kept off it.
         using (new QuietStandardError())
         {
-            // A server that never answers would hold the start for minutes: the probe runs aside, with a limit.
-            var probe = Task.Run(() =>
+            // A server that never answers would hold the start for minutes: the probe runs aside, with a limit, on a
+            // thread of its own (it is the longest step of the start).
+            var probe = Task.Factory.StartNew(() =>
             {
                 nint handle = open(0);
                 if (handle == 0) return $"the display '{display}' cannot be reached (is an X server running there, and may this user use it?)";
@@ -61,7 +62,7 @@ public static unsafe partial class DisplayProbe
                 if (gl == null) kept = handle;
                 else close(handle);
                 return gl == null ? null : $"the display '{display}' {gl}";
-            });
+            }, TaskCreationOptions.LongRunning);
             answered = probe.Wait(Patience);
             if (answered) problem = probe.Result;
         }
