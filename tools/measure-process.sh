@@ -2,10 +2,12 @@
 # Measures the game's process beside a bare Raylib window of the same size, alternately on one
 # virtual display: idle CPU (10 s after a 5 s settle), peak RSS and launch to first frame.
 #
-#   tools/measure-process.sh [--rounds N] [--bare FOLDER] [--player] [--soak]
+#   tools/measure-process.sh [--rounds N] [--bare FOLDER] [--player] [--soak] [--starts N]
 #
 # --bare FOLDER  the bare-window project (default: ../shared/yardstick/bare-window, then /work/shared/yardstick/bare-window)
-# --player       also measure the player's build (tools/publish.sh linux-x64 output; built if missing)
+# --player       also measure the player's build (tools/publish.sh linux-x64, built afresh for the run)
+# --starts N     instead: launch to first frame only, N launches each of the bare window and the player's build,
+#                alternating, each ended soon after its first frame; the medians and their ratio
 # --soak         instead: RSS of the game (with --player: of the player's build) after its first minute, then after 100 scene reloads and
 #                100 resizes (driven by WORDSEARCH_SOAK, a hook only this script sets)
 set -euo pipefail
@@ -16,12 +18,14 @@ rounds=2
 bare_src=""
 player=0
 soak=0
+starts=0
 while [ $# -gt 0 ]; do
     case "$1" in
         --rounds) rounds=$2; shift 2 ;;
         --bare) bare_src=$2; shift 2 ;;
         --player) player=1; shift ;;
         --soak) soak=1; shift ;;
+        --starts) starts=$2; shift 2 ;;
         *) echo "unknown option $1" >&2; exit 2 ;;
     esac
 done
@@ -46,8 +50,8 @@ dotnet build src/Desktop -c Release >"$work/build-game.log" 2>&1 || { cat "$work
 # Copies, so that a build during the run does not change what is measured.
 cp -r src/Desktop/bin/Release/net10.0 "$work/game"
 game_dll=$work/game/wordsearch.dll
-if [ $player = 1 ]; then
-    [ -x publish/linux-x64/wordsearch ] || tools/publish.sh linux-x64 >"$work/publish.log" 2>&1 || { cat "$work/publish.log"; exit 1; }
+if [ $player = 1 ] || [ "$starts" -gt 0 ]; then
+    tools/publish.sh linux-x64 >"$work/publish.log" 2>&1 || { cat "$work/publish.log"; exit 1; }
     cp -r publish/linux-x64 "$work/player"
 fi
 published=$work/player/wordsearch
@@ -84,6 +88,37 @@ run() {
 }
 
 game_args=(--no-audio --size 518x921)
+
+# first_frame NAME COMMAND...: runs it to its first frame (and a little after) and prints the first-frame figure in ms
+first_frame() {
+    local log=$work/$1-start.log; shift
+    timeout 20 "$@" >"$log" 2>&1 || true
+    sed -n 's/.*First frame drawn \([0-9]*\) ms after launch.*/\1/p' "$log" | head -1
+}
+
+median() { tr ' ' '\n' | grep -v '^$' | sort -g | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
+
+if [ "$starts" -gt 0 ]; then
+    names=(bare player)
+    declare -A first
+    for r in $(seq 1 "$starts"); do
+        for name in "${names[@]}"; do
+            prefs=$(mktemp -d "$work/prefs.XXXX")
+            case $name in
+                bare) f=$(first_frame bare "$work/bare/bare" 0.5) ;;
+                player) f=$(first_frame player "$published" "${game_args[@]}" --prefs-dir "$prefs" --quit-after-frames 30) ;;
+            esac
+            [ -n "$f" ] || { echo "round $r $name: no first-frame line" >&2; cat "$work/$name-start.log" >&2; exit 1; }
+            first[$name]="${first[$name]:-} $f"
+        done
+        echo "round $r: bare ${first[bare]##* } ms, player ${first[player]##* } ms" >&2
+    done
+    bf=$(echo "${first[bare]}" | median)
+    pf=$(echo "${first[player]}" | median)
+    awk -v b="$bf" -v p="$pf" -v n="$starts" 'BEGIN {
+        printf "first frame after launch, median of %d launches each: bare window %d ms, player'"'"'s build %d ms, ratio %.2fx\n", n, b, p, p / b }'
+    exit 0
+fi
 
 if [ $soak = 1 ]; then
     prefs=$(mktemp -d "$work/prefs.XXXX")
@@ -127,7 +162,6 @@ for r in $(seq 1 "$rounds"); do
     done
 done
 
-median() { tr ' ' '\n' | grep -v '^$' | sort -g | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
 printf "%-8s %10s %10s %14s\n" "" "idle CPU" "peak RSS" "first frame"
 for name in "${names[@]}"; do
     printf "%-8s %9s%% %7s MB %11s ms\n" "$name" "$(echo "${cpu[$name]}" | median)" "$(echo "${rss[$name]}" | median)" "$(echo "${ff[$name]}" | median)"

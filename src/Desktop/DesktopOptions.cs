@@ -81,6 +81,7 @@ public sealed class DesktopOptions
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
+        var unknown = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -119,26 +120,66 @@ public sealed class DesktopOptions
                     else Log.Error($"Option --size {problem}; the window opens at its default size.");
                     break;
                 default:
-                    Log.Error($"Unknown option '{a}' ignored. Usage: {Usage}");
+                    unknown.Add(a);
                     break;
             }
         }
+        if (unknown.Count > 0)
+        {
+            var named = string.Join(", ", unknown.Take(ListedUnknown).Select(u => $"'{u}'"));
+            var more = unknown.Count > ListedUnknown ? $" and {unknown.Count - ListedUnknown} more" : "";
+            Log.Error($"Unknown option{(unknown.Count == 1 ? "" : "s")} {named}{more} ignored. Usage: {string.Join(' ', Usage.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))}");
+        }
+        o.RefuseCombinations();
         return o;
+    }
+
+    /// <summary>How many unknown options the line names.</summary>
+    private const int ListedUnknown = 3;
+
+    /// <summary>Options that cannot work together: one line each, and the one that cannot be followed is dropped.</summary>
+    private void RefuseCombinations()
+    {
+        if (Demo && TourFolder != null)
+        {
+            Log.Error("Options --demo and --tour do not go together: the tour walks the game's screens, which the demo scene does not have; --tour is ignored.");
+            TourFolder = null;
+        }
+        if (ScreenshotPath != null && QuitAfterFrames > 0 && ScreenshotFrame > QuitAfterFrames)
+        {
+            Log.Error($"Option --screenshot-frame {ScreenshotFrame} comes after --quit-after-frames {QuitAfterFrames}, so the screenshot would never be taken; it is taken at frame {QuitAfterFrames}.");
+            ScreenshotFrame = QuitAfterFrames;
+        }
     }
 
     /// <summary>The smallest side a window may be asked for.</summary>
     public const int MinimumSide = 100;
+
+    /// <summary>The largest side that can be asked for: more does not fit the window library's sizes.</summary>
+    public const int MaximumSide = int.MaxValue;
 
     /// <summary>Reads WIDTHxHEIGHT; null when it is usable, else what is wrong. Sides too large for the screen are held to it once the window opens.</summary>
     private static string? ParseSize(string s, out (int, int) size)
     {
         size = default;
         var parts = s.Split('x', 'X');
-        if (parts.Length != 2 || !long.TryParse(parts[0], out long w) || !long.TryParse(parts[1], out long h))
+        if (parts.Length != 2 || !Side(parts[0], out long w) || !Side(parts[1], out long h))
             return $"needs WIDTHxHEIGHT in whole pixels, such as 540x960, not '{s}'";
         if (w < MinimumSide || h < MinimumSide)
             return $"'{s}' is too small: each side needs at least {MinimumSide} pixels";
-        size = ((int)Math.Min(w, int.MaxValue), (int)Math.Min(h, int.MaxValue));
+        if (w > MaximumSide || h > MaximumSide)
+            return $"'{s}' is too large: no side can be more than {MaximumSide} pixels";
+        size = ((int)w, (int)h);
         return null;
+    }
+
+    /// <summary>A whole number, perhaps signed; one of more digits than a long holds reads as the largest long.</summary>
+    private static bool Side(string text, out long value)
+    {
+        if (long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value)) return true;
+        var digits = text.StartsWith('+') ? text[1..] : text;
+        if (digits.Length == 0 || !digits.All(char.IsAsciiDigit)) return false;
+        value = long.MaxValue;
+        return true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using WordSearch.Runtime;
 
 namespace WordSearch.Backend;
@@ -7,13 +6,12 @@ namespace WordSearch.Backend;
 public static class StartTrace
 {
     private static readonly bool On = Environment.GetEnvironmentVariable("WORDSEARCH_TRACE_START") == "1";
-    private static readonly DateTime Launch = On ? Process.GetCurrentProcess().StartTime : default;
 
     public static void Mark(string step)
     {
         if (!On) return;
-        double ms = (DateTime.Now - Launch).TotalMilliseconds;
-        Log.Info($"start: {ms,6:0} ms {step} (JIT {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods; " +
+        double ms = LaunchClock.Elapsed.TotalMilliseconds;
+        Log.Info($"start: {ms,6:0} ms {step} [thread {Environment.CurrentManagedThreadId}] (JIT {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods; " +
             $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MB)");
     }
 }

@@ -28,6 +28,11 @@ public static unsafe partial class DisplayProbe
                 : "it needs an X display and DISPLAY is empty; on Wayland, run it where XWayland is available";
             return false;
         }
+        if (AuthorityProblem() is { } authority)
+        {
+            why = $"{authority}, so the display '{display}' cannot be reached";
+            return false;
+        }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
             why = $"the X11 library (libX11.so.6) is not installed, so the display '{display}' cannot be reached";
@@ -43,8 +48,9 @@ public static unsafe partial class DisplayProbe
         // libX11 writes lines of its own to standard error (one for a refused login, say): they are kept off it.
         using (new QuietStandardError())
         {
-            // A server that never answers would hold the start for minutes: the probe runs aside, with a limit.
-            var probe = Task.Run(() =>
+            // A server that never answers would hold the start for minutes: the probe runs aside, with a limit, on a
+            // thread of its own (it is the longest step of the start).
+            var probe = Task.Factory.StartNew(() =>
             {
                 nint handle = open(0);
                 if (handle == 0) return $"the display '{display}' cannot be reached (is an X server running there, and may this user use it?)";
@@ -52,9 +58,11 @@ public static unsafe partial class DisplayProbe
                 int w = width(handle, n), h = height(handle, n);
                 if (w > 0 && h > 0) ScreenSize = (w, h);
                 var gl = OpenGlProblem(x11, handle, n);
-                close(handle);
+                // A connection kept open keeps the OpenGL driver loaded for the window, which then opens faster.
+                if (gl == null) kept = handle;
+                else close(handle);
                 return gl == null ? null : $"the display '{display}' {gl}";
-            });
+            }, TaskCreationOptions.LongRunning);
             answered = probe.Wait(Patience);
             if (answered) problem = probe.Result;
         }
@@ -64,7 +72,71 @@ public static unsafe partial class DisplayProbe
             return false;
         }
         why = problem ?? "";
+        if (problem == null) (reachedLibrary, reachedDisplay) = (x11, display);
         return problem == null;
+    }
+
+    /// <summary>The probe's own connection, kept while the window opens.</summary>
+    private static nint kept;
+
+    /// <summary>Closes the probe's connection (call once the window has opened, or failed to).</summary>
+    public static void Release()
+    {
+        var handle = kept;
+        kept = 0;
+        if (handle == 0 || reachedLibrary == 0 || !NativeLibrary.TryGetExport(reachedLibrary, "XCloseDisplay", out var close)) return;
+        _ = ((delegate* unmanaged<nint, int>)close)(handle);
+    }
+
+    /// <summary>
+    /// Xlib reads the X authority file (XAUTHORITY, else ~/.Xauthority) to its end while it connects: a named pipe
+    /// there never ends the connection, a device such as /dev/zero never ends the read. Null when it is usable or absent.
+    /// </summary>
+    private static string? AuthorityProblem()
+    {
+        var named = Environment.GetEnvironmentVariable("XAUTHORITY");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        // Set but empty, it names no file at all.
+        string? file = named != null ? named : !string.IsNullOrEmpty(home) ? Path.Combine(home, ".Xauthority") : null;
+        // An empty file reads as no credentials at all, and so does the null device.
+        if (string.IsNullOrEmpty(file) || file == "/dev/null") return null;
+        var kind = FileKind.NotSmallFile(file, long.MaxValue);
+        if (kind is not ("a named pipe" or "a character device" or "a block device")) return null;
+        return $"the X authority file '{file}' ({(named == null ? "the home folder's" : "named by XAUTHORITY")}) is {kind}, not a file of X credentials";
+    }
+
+    private static nint reachedLibrary;
+    private static string? reachedDisplay;
+
+    /// <summary>
+    /// After the window opened on the display the probe reached: when the connection is lost (the X server ends),
+    /// one line of the game's own says so in place of Xlib's, and the private capture folder is removed before Xlib
+    /// ends the process. Xlib is the same library the window uses (loaded once per process, by its soname).
+    /// </summary>
+    public static void ReportLostDisplay()
+    {
+        if (reachedLibrary == 0) return;
+        if (!NativeLibrary.TryGetExport(reachedLibrary, "XSetIOErrorHandler", out var set))
+        {
+            WordSearch.Runtime.Log.Info("Xlib has no XSetIOErrorHandler here: a lost display is reported in Xlib's own words.");
+            return;
+        }
+        _ = ((delegate* unmanaged<nint, nint>)set)((nint)(delegate* unmanaged<nint, int>)&OnDisplayLost);
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnDisplayLost(nint display)
+    {
+        try
+        {
+            WordSearch.Runtime.Log.Error($"The connection to the display '{reachedDisplay}' was lost (its X server ended or closed the connection); the game ends.");
+            Screenshots.EndLibraryCapture();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+        }
+        // Xlib ends the process when this returns.
+        return 0;
     }
 
     private const int GlxWindowBit = 0x1, GlxRgbaBit = 0x1, GlxDrawableType = 0x8010, GlxRenderType = 0x8011;

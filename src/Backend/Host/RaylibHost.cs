@@ -116,9 +116,8 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(BarColor);
                 DrawCanvas(box);
-                if (scripted != null) Screenshots.Save(scripted);
-                if (keyShot) Screenshots.Save(screenshotPath ?? Screenshots.PicturePath());
-                else if (screenshotPath != null && FramesRun == screenshotFrame) Screenshots.Save(screenshotPath);
+                if (scripted != null) Screenshots.Take(scripted);
+                if (keyShot || (screenshotPath != null && FramesRun == screenshotFrame)) Screenshots.Take(screenshotPath);
                 bool f12 = Raylib.IsKeyDown(KeyboardKey.F12);
                 Raylib.EndDrawing();
                 if (f12 || Raylib.IsKeyDown(KeyboardKey.F12)) Screenshots.DiscardLibraryCapture();
@@ -144,8 +143,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
 
     private static void LogFirstFrame()
     {
-        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after launch.");
+        Log.Info($"First frame drawn {LaunchClock.Elapsed.TotalMilliseconds:0} ms after {LaunchClock.Origin}.");
     }
 
     private void DrawCanvas(in Letterbox box)
@@ -169,6 +167,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
         fonts = null;
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
+        Screenshots.Finish();
         Screenshots.EndLibraryCapture();
     }
 }

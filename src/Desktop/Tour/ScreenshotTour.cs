@@ -25,6 +25,34 @@ internal sealed class ScreenshotTour
         steps = Steps().GetEnumerator();
     }
 
+    /// <summary>Null when pictures can be saved into the folder (made when missing), else why not in plain words; asked once, before the tour.</summary>
+    public static string? FolderProblem(string folder)
+    {
+        try
+        {
+            var full = Path.GetFullPath(folder);
+            if (File.Exists(full)) return $"'{folder}' is a file, not a folder";
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, $".wordsearch-{Guid.NewGuid():N}.partial");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"pictures cannot be saved to '{folder}' (permission denied)";
+        }
+        catch (IOException e)
+        {
+            return $"pictures cannot be saved to '{folder}' ({e.Message})";
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            return $"'{folder}' is not a usable folder name";
+        }
+    }
+
     /// <summary>Called after each frame's logic: advances the tour and names the picture to save, if any.</summary>
     public string? AfterFrame()
     {

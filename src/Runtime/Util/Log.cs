@@ -1,8 +1,15 @@
+using System.Globalization;
+using System.Text;
+
 namespace WordSearch.Runtime;
 
 public enum LogLevel { Info, Error }
 
-/// <summary>Diagnostic log: lines go to standard error and to any attached listeners.</summary>
+/// <summary>
+/// Diagnostic log: lines go to standard error and to any attached listeners. A line is one line of
+/// plain text: control characters in it (from arguments, paths, file contents) are written as visible
+/// escapes, so that none can move the terminal's cursor, set its title or forge another line.
+/// </summary>
 public static class Log
 {
     private static readonly object gate = new();
@@ -17,14 +24,94 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        message = Escape(message);
         Action<LogLevel, string>[] snapshot;
         lock (gate)
         {
-            if (WriteToConsole)
-                Console.Error.WriteLine(level == LogLevel.Error ? "[error] " + message : "[info] " + message);
+            if (held != null)
+            {
+                held.Add((level, message));
+                return;
+            }
+            WriteLine(level, message);
             snapshot = listeners.ToArray();
         }
         foreach (var l in snapshot) l(level, message);
+    }
+
+    private static void WriteLine(LogLevel level, string message)
+    {
+        if (WriteToConsole) Console.Error.WriteLine(level == LogLevel.Error ? "[error] " + message : "[info] " + message);
+    }
+
+    private static List<(LogLevel Level, string Message)>? held;
+
+    /// <summary>
+    /// Holds the lines written from now on, from any thread, until the hold ends: then they are written in order,
+    /// unless <see cref="Held.Drop"/> came first (a start that ends for another reason says only that).
+    /// </summary>
+    public static Held Hold()
+    {
+        lock (gate) held ??= new();
+        return new Held();
+    }
+
+    public sealed class Held : IDisposable
+    {
+        private bool dropped;
+
+        /// <summary>Throws the held lines away.</summary>
+        public void Drop()
+        {
+            dropped = true;
+            Release();
+        }
+
+        public void Dispose() => Release();
+
+        private void Release()
+        {
+            List<(LogLevel Level, string Message)>? lines;
+            Action<LogLevel, string>[] snapshot;
+            lock (gate)
+            {
+                lines = held;
+                held = null;
+                if (lines == null || dropped) return;
+                foreach (var (level, message) in lines) WriteLine(level, message);
+                snapshot = listeners.ToArray();
+            }
+            foreach (var (level, message) in lines)
+                foreach (var l in snapshot) l(level, message);
+        }
+    }
+
+    /// <summary>The text with every C0 and C1 control character (and DEL) written as an escape: \n, \r, \t, \e, \x07, \u009b.</summary>
+    public static string Escape(string text)
+    {
+        int first = 0;
+        while (first < text.Length && !char.IsControl(text[first])) first++;
+        if (first == text.Length) return text;
+        var s = new StringBuilder(text.Length + 16).Append(text, 0, first);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsControl(c))
+            {
+                s.Append(c);
+                continue;
+            }
+            s.Append(c switch
+            {
+                '\n' => @"\n",
+                '\r' => @"\r",
+                '\t' => @"\t",
+                '\u001b' => @"\e",
+                < '\u0080' => @"\x" + ((int)c).ToString("x2", CultureInfo.InvariantCulture),
+                _ => @"\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+            });
+        }
+        return s.ToString();
     }
 
     public static IDisposable Listen(Action<LogLevel, string> listener)
