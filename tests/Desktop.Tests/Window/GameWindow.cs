@@ -151,6 +151,18 @@ internal sealed partial class GameWindow : IDisposable
         if (wait) WaitForUi("pointer=up");
     }
 
+    /// <summary>Closes the open settings dialog, then quits through the quit dialog's Yes; returns the exit code.</summary>
+    public int CloseSettingsAndQuit()
+    {
+        var layout = GameLayout.Shared;
+        Click(layout.Centre("CloseSettingsButton"));
+        WaitForUi("dialog=none", "moving=no", "blocked=no");
+        Click(layout.Centre("ExitButton"));
+        WaitForUi("dialog=quit", "moving=no");
+        Click(layout.Centre("ExitGameYesButton"), awaitRelease: false);
+        return App.WaitForExit();
+    }
+
     public void Click(Vector2 canvas, bool awaitRelease = true)
     {
         Press(canvas);

@@ -84,13 +84,7 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
             w.WaitForUi("music=off");
             // Written in the background, soon after.
             Assert.True(w.App.WaitFor(() => File.Exists(PrefsFile) && Stored(PrefsFile).GetValueOrDefault(PreferenceKeys.Music, -1) == 0), w.App.Output);
-            w.Click(Layout.Centre("CloseSettingsButton"));
-            w.WaitForUi("dialog=none", "moving=no", "blocked=no");
-
-            w.Click(Layout.Centre("ExitButton"));
-            w.WaitForUi("dialog=quit", "moving=no");
-            w.Click(Layout.Centre("ExitGameYesButton"), awaitRelease: false);
-            Assert.Equal(0, w.App.WaitForExit());
+            Assert.Equal(0, w.CloseSettingsAndQuit());
             Assert.Equal(1, Stored(PrefsFile)[PreferenceKeys.Sound]);
         }
 

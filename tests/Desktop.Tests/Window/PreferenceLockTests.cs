@@ -133,12 +133,7 @@ public sealed class PreferenceLockTests : IClassFixture<DisplayFixture>, IDispos
         Assert.True(watch.Elapsed <= TimeSpan.FromSeconds(2), $"the change reached the file {watch.Elapsed.TotalMilliseconds:0} ms after the lock was let go");
         Assert.True(w.App.WaitFor(() => w.App.Lines.Any(l => l.Contains("Preferences are saved again"))), w.App.Output);
 
-        w.Click(Layout.Centre("CloseSettingsButton"));
-        w.WaitForUi("dialog=none", "moving=no", "blocked=no");
-        w.Click(Layout.Centre("ExitButton"));
-        w.WaitForUi("dialog=quit", "moving=no");
-        w.Click(Layout.Centre("ExitGameYesButton"), awaitRelease: false);
-        Assert.Equal(0, w.App.WaitForExit());
+        Assert.Equal(0, w.CloseSettingsAndQuit());
         Assert.DoesNotContain(w.App.Lines, l => l.Contains("could not be saved"));
     }
 
@@ -153,12 +148,7 @@ public sealed class PreferenceLockTests : IClassFixture<DisplayFixture>, IDispos
         w.Click(Layout.Centre("SettingsButton"));
         w.WaitForUi("dialog=settings", "moving=no");
         Toggle(w, "off");
-        w.Click(Layout.Centre("CloseSettingsButton"));
-        w.WaitForUi("dialog=none", "moving=no", "blocked=no");
-        w.Click(Layout.Centre("ExitButton"));
-        w.WaitForUi("dialog=quit", "moving=no");
-        w.Click(Layout.Centre("ExitGameYesButton"), awaitRelease: false);
-        Assert.Equal(0, w.App.WaitForExit());
+        Assert.Equal(0, w.CloseSettingsAndQuit());
         var line = Assert.Single(w.App.Lines, l => l.Contains("could not be saved"));
         Assert.Contains($"{PreferenceKeys.Music}=0", line);
         Assert.Contains(Path.Combine(folder, PreferenceStore.LockFileName), line);
