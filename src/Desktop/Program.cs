@@ -47,6 +47,8 @@ public static class Program
         var folder = options.PreferencesFolder();
         // Disposed last: the window closes first, then pending settings are written (bounded).
         using var preferences = folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(folder);
+        // Nothing is written before the window is open: a run that cannot open one leaves the folder as it was.
+        preferences.HoldWrites();
         RaylibHost host;
         string? unreachable = null;
         try
@@ -100,6 +102,7 @@ public static class Program
             DisplayProbe.Release();
         }
         StartTrace.Mark("window open");
+        host.Preferences.ReleaseWrites();
         DisplayProbe.ReportLostDisplay();
         if (options.TourFolder != null)
         {

@@ -22,7 +22,7 @@ public sealed partial class PreferenceStore
     // Stale temporary files are looked for once per session, among at most this many entries.
     private const int HousekeepingEntries = 1024;
 
-    private bool writerRunning, stopped, refreshWanted, housekept;
+    private bool writerRunning, stopped, refreshWanted, housekept, writesHeld;
     private long refreshAskedAt = long.MinValue / 2;
     private long retryAt;
     private int flushers, attemptsBegun, attemptsEnded;
@@ -39,7 +39,7 @@ public sealed partial class PreferenceStore
     // Under the gate.
     private void WakeWriter()
     {
-        if (stopped) return;
+        if (stopped || writesHeld) return;
         if (writerRunning)
         {
             Monitor.PulseAll(gate);
@@ -73,7 +73,7 @@ public sealed partial class PreferenceStore
                 {
                     if (stopped) break;
                     long now = Environment.TickCount64;
-                    bool writable = pending.Count > 0 && !memoryOnly;
+                    bool writable = pending.Count > 0 && !memoryOnly && !writesHeld;
                     if (writable && now >= retryAt)
                     {
                         snapshot = new Dictionary<string, int>(pending, StringComparer.Ordinal);
@@ -410,10 +410,30 @@ public sealed partial class PreferenceStore
         }
     }
 
-    /// <summary>Writes what is pending (bounded by <see cref="QuitWait"/>) and ends the writer.</summary>
+    /// <summary>Keeps changes in memory and the folder untouched until <see cref="ReleaseWrites"/> (the start holds them
+    /// until it knows a window can open: a run that ends before it writes nothing, not even at <see cref="Dispose"/>).</summary>
+    public void HoldWrites()
+    {
+        lock (gate) writesHeld = true;
+    }
+
+    /// <summary>Lets the writer save what was held, and every later change.</summary>
+    public void ReleaseWrites()
+    {
+        lock (gate)
+        {
+            writesHeld = false;
+            if (pending.Count > 0 && !memoryOnly && FilePath != null) WakeWriter();
+        }
+    }
+
+    /// <summary>Writes what is pending (bounded by <see cref="QuitWait"/>) and ends the writer; with writes still held,
+    /// only ends it.</summary>
     public void Dispose()
     {
-        Flush(QuitWait);
+        bool held;
+        lock (gate) held = writesHeld;
+        if (!held) Flush(QuitWait);
         lock (gate)
         {
             stopped = true;

@@ -297,6 +297,9 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         Assert.StartsWith("[error] The window cannot open: ", line);
         Assert.Contains(expected, line);
         Assert.EndsWith("The game ends.", line);
+        // A run that never had a window leaves the preferences folder as it was.
+        Assert.False(Directory.Exists(Path.Combine(dir, "prefs")) && Directory.EnumerateFileSystemEntries(Path.Combine(dir, "prefs")).Any(),
+            "the run without a window wrote preferences");
     }
 
     /// <summary>--screenshot paths that cannot be written, and what their line says; made inside the test's folder.</summary>

@@ -37,6 +37,27 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HeldWritesLeaveTheFolderAloneUntilReleased(bool released)
+    {
+        var store = PreferenceStore.Open(folder);
+        store.HoldWrites();
+        store.SetInt("music", 0);
+        Assert.Equal(0, store.GetInt("music", 1));
+        if (released)
+        {
+            store.ReleaseWrites();
+            Assert.True(store.Flush(TimeSpan.FromSeconds(20)));
+            Assert.Equal(0, PreferenceStore.Open(folder).GetInt("music", 1));
+        }
+        store.Dispose();
+        // Never released, the store writes nothing, not even when disposed; and says nothing of it.
+        Assert.Equal(released, File.Exists(FilePath));
+        Assert.Empty(errors);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("{\"levelEn\": 4")]
     [InlineData("\u0000\u0001binary\u00ff")]
