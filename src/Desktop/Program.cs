@@ -47,7 +47,7 @@ public static class Program
         var folder = options.PreferencesFolder();
         // Disposed last: the window closes first, then pending settings are written (bounded).
         using var preferences = folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(folder);
-        // Nothing is written before the window is open: a run that cannot open one leaves the folder as it was.
+        // Nothing is written before the window is open: a run that cannot open one writes no preferences.
         preferences.HoldWrites();
         RaylibHost host;
         string? unreachable = null;

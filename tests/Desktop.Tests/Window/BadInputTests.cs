@@ -297,7 +297,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         Assert.StartsWith("[error] The window cannot open: ", line);
         Assert.Contains(expected, line);
         Assert.EndsWith("The game ends.", line);
-        // A run that never had a window leaves the preferences folder as it was.
+        // A run that never had a window writes no preferences (the start-up check may have made the empty folder).
         Assert.False(Directory.Exists(Path.Combine(dir, "prefs")) && Directory.EnumerateFileSystemEntries(Path.Combine(dir, "prefs")).Any(),
             "the run without a window wrote preferences");
     }
