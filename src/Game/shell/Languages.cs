@@ -74,9 +74,10 @@ public sealed class LanguageInfo
 public static class Languages
 {
     private const string Latin = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
+    private const string Cyrillic = "АБВГДЕЁЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯ";
 
     public static readonly LanguageInfo English = new(
-        code: "en", name: "English", script: "Latin", letters: Latin + "abcdefghijklmnopqrstuvwxyz",
+        code: "en", name: "English", script: "Latin", letters: Latin + Latin.ToLowerInvariant(),
         levelKey: "levelEn", alphabet: Latin,
         catalogue: () => LevelEnglish.levelListEn, levelNumberFormat: "Level {0}",
         menuName: "English", title: "Word Search", logoRows: ["WORD", "SEARCH"],
@@ -92,8 +93,8 @@ public static class Languages
         onValueChanged: c => c.SpanishLanguageOnValueChanged());
 
     public static readonly LanguageInfo Russian = new(
-        code: "ru", name: "Russian", script: "Cyrillic", letters: "АБВГДЕЁЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯабвгдеёжзийклмнопрстуфхцчшщъыьэюя",
-        levelKey: "levelRu", alphabet: "АБВГДЕЁЖЗИЙКЛМНОПРСТУФХЦЧШЩЪЫЬЭЮЯ",
+        code: "ru", name: "Russian", script: "Cyrillic", letters: Cyrillic + Cyrillic.ToLowerInvariant(),
+        levelKey: "levelRu", alphabet: Cyrillic,
         catalogue: () => LevelRussian.levelListRu, levelNumberFormat: "Уровень {0}",
         menuName: "Русский", title: "Поиск слов", logoRows: ["ПОИСК", "СЛОВ"],
         texts: LanguageTexts.Russian, setUp: c => c.SetRussianLanguage(),
