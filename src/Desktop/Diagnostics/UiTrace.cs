@@ -7,7 +7,7 @@ namespace WordSearch.Desktop;
 /// <summary>
 /// With --trace-ui, logs one "ui:" line whenever what a player can do changes: the screen, the open
 /// dialog, whether anything is still moving or input is blocked, whether the pointer is held, the
-/// selection and whether it shakes after a miss, the words found and the settings in use. The window tests wait on these lines
+/// selection and whether it shakes after a miss, the words found and the settings in use (each settings row by its key). The window tests wait on these lines
 /// instead of guessing how long an animation or a press takes.
 /// </summary>
 internal sealed class UiTrace
@@ -55,8 +55,8 @@ internal sealed class UiTrace
             .Append(" found=").Append(game.WordsFound).Append('/').Append(game.WordCount)
             .Append(" language=").Append(game.Language)
             .Append(" level=").Append(game.LevelIndex)
-            .Append(" difficulty=").Append(game.Difficulty)
-            .Append(" sound=").Append(game.SoundOn ? "on" : "off")
-            .Append(" music=").Append(game.MusicOn ? "on" : "off");
+            .Append(" difficulty=").Append(game.Difficulty);
+        foreach (var row in SettingsRows.All)
+            line.Append(' ').Append(row.Setting.Key).Append('=').Append(game.IsOn(row) ? "on" : "off");
     }
 }
