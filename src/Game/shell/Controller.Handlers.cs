@@ -55,7 +55,7 @@ public sealed partial class Controller : ICancelHandler
         if (FullyGrown(d.Panel(this))) d.Disappear(this) = true;
     }
 
-    private void CloseDialog(GameDialog dialog) => CloseDialog(Dialogs.Of(dialog)!);
+    internal void CloseDialog(GameDialog dialog) => CloseDialog(Dialogs.Of(dialog)!);
 
     public void SettingsButtonClick() => OpenDialog(GameDialog.Settings);
 
