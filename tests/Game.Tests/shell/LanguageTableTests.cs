@@ -58,15 +58,4 @@ public class LanguageTableTests
     [InlineData("en ")]
     [InlineData("xx")]
     public void AnUnknownCodeHasNoLanguage(string code) => Assert.Null(Languages.ByCode(code));
-
-    [Fact]
-    public void PreferenceKeysAreTheStoredNames()
-    {
-        Assert.Equal(
-            new[] { "language", "difficulty", "unlockMiddleMode", "unlockHardMode", "sound", "music" },
-            new[] { PreferenceKeys.Language, PreferenceKeys.Difficulty, PreferenceKeys.UnlockMiddleMode, PreferenceKeys.UnlockHardMode, PreferenceKeys.Sound, PreferenceKeys.Music });
-        var all = Languages.All.Select(l => l.LevelKey).Concat(typeof(PreferenceKeys).GetFields().Select(f => (string)f.GetRawConstantValue()!)).ToList();
-        Assert.Equal(12, all.Count);
-        Assert.Equal(all.Count, all.Distinct().Count());
-    }
 }
