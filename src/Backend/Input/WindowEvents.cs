@@ -92,16 +92,20 @@ internal static unsafe class WindowEvents
         try { found = LoadedRaylib.Find(File.ReadLines("/proc/self/maps"), out why); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"the process's mappings cannot be read: {e.Message}"); }
         if (found is not var (path, mappings)) return (null, why);
-        byte[] file;
-        nint lib;
-        try
-        {
-            file = File.ReadAllBytes(path);
-            lib = NativeLibrary.Load(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException)
+        byte[]? file;
+        try { file = ReadBounded(path, GlfwLocator.LargestFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (null, $"'{path}' cannot be read: {e.Message}");
+        }
+        if (file == null) return (null, $"'{path}' is larger than {GlfwLocator.LargestFile >> 20} MB");
+        // Nothing located in a file is called unless its bytes are the ones checked.
+        if (!GlfwLocator.IsCheckedFile(file, out why)) return (null, $"'{path}': {why}");
+        nint lib;
+        try { lib = NativeLibrary.Load(path); }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
+        {
+            return (null, $"'{path}' cannot be loaded again: {e.Message}");
         }
         try
         {
@@ -112,6 +116,21 @@ internal static unsafe class WindowEvents
         {
             NativeLibrary.Free(lib);
         }
+    }
+
+    /// <summary>The whole file; null when it holds more than <paramref name="limit"/> bytes.</summary>
+    private static byte[]? ReadBounded(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = new MemoryStream();
+        var chunk = new byte[1 << 16];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            if (buffer.Length + n > limit) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
     }
 
     /// <summary>Null once every callback is in place; otherwise why not, with nothing left changed.</summary>
