@@ -11,9 +11,10 @@ namespace WordSearch.Backend;
 /// Every left-button press and release and every Escape press, in the order the window system delivers
 /// them. Raylib keeps only the button's state per frame, so a press and release that arrive between two
 /// frames cancel out there; here each is kept. The window library inside Raylib's native build is
-/// reached through the build's symbol table, in the Raylib version this was checked against only; our
-/// callbacks go in only over Raylib's own and pass every event on to them. Where any check fails the
+/// reached through the build's symbol table, only in the very file this was checked against (its SHA-256);
+/// our callbacks go in only over Raylib's own and pass every event on to them. Where any check fails the
 /// window falls back to the once-a-frame state, with everything put back (one log line says why).
+/// Why it exists, what it checks and when it can go: docs/click-hook.md.
 /// </summary>
 internal static unsafe class WindowEvents
 {
