@@ -94,7 +94,7 @@ internal static unsafe class WindowEvents
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"the process's mappings cannot be read: {e.Message}"); }
         if (found is not var (path, mappings)) return (null, why);
         byte[]? file;
-        try { file = ReadBounded(path, GlfwLocator.LargestFile); }
+        try { file = LoadedRaylib.ReadFile(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (null, $"'{path}' cannot be read: {e.Message}");
@@ -117,21 +117,6 @@ internal static unsafe class WindowEvents
         {
             NativeLibrary.Free(lib);
         }
-    }
-
-    /// <summary>The whole file; null when it holds more than <paramref name="limit"/> bytes.</summary>
-    private static byte[]? ReadBounded(string path, int limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        var buffer = new MemoryStream();
-        var chunk = new byte[1 << 16];
-        int n;
-        while ((n = stream.Read(chunk)) > 0)
-        {
-            if (buffer.Length + n > limit) return null;
-            buffer.Write(chunk, 0, n);
-        }
-        return buffer.ToArray();
     }
 
     /// <summary>Null once every callback is in place; otherwise why not, with nothing left changed.</summary>
