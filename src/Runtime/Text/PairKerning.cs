@@ -9,8 +9,10 @@ namespace WordSearch.Runtime;
 /// </summary>
 internal sealed class PairKerning
 {
-    /// <summary>Most subtables and entries (pairs, glyph ranges, class cells) read from one font: far above real
-    /// fonts (DejaVu Sans has 2 subtables and about 7,000 entries), low enough to bound a hostile file's cost.</summary>
+    /// <summary>Most subtables and entries read from one font. Every script and feature record, feature and lookup index,
+    /// coverage and class range, covered glyph, pair and class cell visited is an entry: far above real fonts (DejaVu
+    /// Sans has 2 subtables and about 7,000 entries), low enough that reading a hostile file costs a small fraction
+    /// of a second.</summary>
     internal const int MaxSubtables = 512, MaxEntries = 2 << 20;
 
     public static readonly PairKerning None = new([]);
