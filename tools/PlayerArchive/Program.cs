@@ -85,7 +85,7 @@ static void WriteTarGz(Stream output, List<(string Name, string? Path, UnixFileM
             ModificationTime = time,
         };
         using var from = path == null ? null : File.OpenRead(path);
-        entry.DataStream = from;
+        if (from != null) entry.DataStream = from;
         tar.WriteEntry(entry);
     }
 }
