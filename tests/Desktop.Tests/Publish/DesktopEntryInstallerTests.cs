@@ -24,7 +24,7 @@ public sealed class DesktopEntryInstallerTests(ITestOutputHelper output) : IDisp
     {
         var folder = Path.Combine(scratch, name);
         Directory.CreateDirectory(folder);
-        var tools = Path.Combine(RepositoryRoot(), "tools");
+        var tools = Path.Combine(PublishedFormatsTests.RepositoryRoot(), "tools");
         foreach (var file in new[] { "install-desktop-entry.sh", "wordsearch.desktop" }) File.Copy(Path.Combine(tools, file), Path.Combine(folder, file));
         File.WriteAllBytes(Path.Combine(folder, "wordsearch.png"), [0x89, (byte)'P', (byte)'N', (byte)'G']);
         File.WriteAllText(Path.Combine(folder, "wordsearch"), "#!/bin/sh\n");
@@ -192,12 +192,5 @@ public sealed class DesktopEntryInstallerTests(ITestOutputHelper output) : IDisp
             result.Append('%');
         }
         return result.ToString();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "WordSearch.slnx"))) return d.FullName;
-        throw new InvalidOperationException("the tests run outside the repository");
     }
 }
