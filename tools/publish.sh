@@ -15,9 +15,10 @@
 # and start the runtime, reading wordsearch.deps.json and wordsearch.runtimeconfig.json), coreclr (the runtime), clrjit
 # (compiles what ReadyToRun left out), System.Private.CoreLib and the trimmed framework assemblies the game reaches,
 # wordsearch.r2r.dll (all of those compiled ahead), Raylib-cs and raylib (the window), System.IO.Compression.Native
-# (zlib, for the PNG screenshots), and the runtime's other native libraries: on Windows mscorrc.dll (the runtime's
-# message texts) and clretwrc.dll (its event texts), on macOS libSystem.Native and the globalization and
-# cryptography libraries, which the framework assemblies call.
+# (zlib, for the PNG screenshots); on Windows mscorrc.dll (the runtime's message texts) and clretwrc.dll (its event
+# texts, which it looks up by name); on macOS libSystem.Native and libSystem.Security.Cryptography.Native.Apple (which
+# CoreLib, Console, Process and Cryptography call) and libSystem.Globalization.Native (no assembly calls it with
+# invariant globalization, but whether the runtime looks it up by name cannot be checked here; 150 KB).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
