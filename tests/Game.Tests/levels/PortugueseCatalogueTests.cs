@@ -2,7 +2,7 @@ namespace WordSearch.Game.Tests;
 
 public class PortugueseCatalogueTests
 {
-    private static List<Level> Pt => LevelPortuguese.levelListPt;
+    private static List<Level> Pt => Languages.Portuguese.Catalogue();
 
     private const string Accented = "ÁÂÃÇÉÊÍÓÔÚ";
 
