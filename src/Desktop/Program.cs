@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        using var logFile = OperatingSystem.IsWindows() ? Log.ToFile() : null; // no console there: lines go to wordsearch.log
         LaunchClock.Begin();
         StartTrace.Mark("main");
         LocalTime.LookUpInBackground();
@@ -45,6 +46,7 @@ public static class Program
         if (!options.Demo) WordSearch.Game.GameArt.PrepareInBackground();
 
         var folder = options.PreferencesFolder();
+        logFile?.Open(Path.Combine(folder ?? Path.GetTempPath(), "wordsearch.log"));
         // Disposed last: the window closes first, then pending settings are written (bounded).
         using var preferences = folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(folder);
         // Nothing is written before the window is open: a run that cannot open one writes no preferences.

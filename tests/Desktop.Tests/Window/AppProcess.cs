@@ -22,9 +22,13 @@ internal sealed class AppProcess : IDisposable
     public static AppProcess Start(string display, params string[] args) => Start(display, null, args);
 
     /// <summary>Starts the app with extra environment variables (a null value removes one).</summary>
-    public static AppProcess Start(string display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static AppProcess Start(string display, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        StartIn(AppContext.BaseDirectory, display, environment, args);
+
+    /// <summary>Starts the app built into <paramref name="folder"/> (a copy of the build, say).</summary>
+    public static AppProcess StartIn(string folder, string display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "wordsearch.dll");
+        var app = Path.Combine(folder, "wordsearch.dll");
         Assert.True(File.Exists(app), $"the desktop build is missing at {app}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var cwd = Directory.CreateTempSubdirectory("wordsearch-app-").FullName;
