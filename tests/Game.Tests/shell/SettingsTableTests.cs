@@ -51,8 +51,6 @@ public class SettingsTableTests
     public void TheTableHoldsEveryKeyOnceInTheStoredOrder()
     {
         Assert.Equal(Rows.Select(r => (string)r[0]), StoredSettings.All.Select(s => s.Key));
-        // Every named key has its row.
-        Assert.All(typeof(PreferenceKeys).GetFields(), f => Assert.Contains((string)f.GetRawConstantValue()!, StoredSettings.All.Select(s => s.Key)));
         Assert.Equal(Languages.All.Select(l => l.LevelKey), StoredSettings.Levels.Select(s => s.Key));
         Assert.All(Languages.All, l => Assert.Same(StoredSettings.Levels[l.Index], StoredSettings.LevelOf(l)));
         var named = typeof(PreferenceKeys).GetFields().Select(f => (string)f.GetRawConstantValue()!);
