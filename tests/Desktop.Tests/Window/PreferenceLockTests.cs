@@ -162,6 +162,8 @@ public sealed class PreferenceLockTests : IClassFixture<DisplayFixture>, IDispos
     [InlineData("SIGTERM", 15)]
     [InlineData("SIGINT", 2)]
     [InlineData("SIGHUP", 1)]
+    [InlineData("SIGQUIT", 3)]
+    [InlineData("SIGUSR1", 10)]
     public void ASignalDuringAPendingWriteEndsTheGameThroughItsQuitAndTheChangeIsOnDisk(string name, int signal)
     {
         display.Require(xdotool: true);
@@ -182,5 +184,30 @@ public sealed class PreferenceLockTests : IClassFixture<DisplayFixture>, IDispos
         Assert.Equal(0, Stored(folder)[PreferenceKeys.Music]);
         Assert.Single(w.App.Lines, l => l.Contains($"{name} received: the game ends as when its window is closed."));
         Assert.DoesNotContain(w.App.Lines, l => l.Contains("could not be saved"));
+    }
+
+    /// <summary>A second signal while the quit waits for the lock ends the process at once, by the signal: nothing more is
+    /// written, and the private capture folder is gone all the same.</summary>
+    [SkippableTheory]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGUSR1", 10)]
+    public void ASecondSignalEndsTheProcessAtOnce(string name, int signal)
+    {
+        display.Require(xdotool: true);
+        var folder = NewPrefs("second-" + name);
+        var holder = Hold(folder);
+        using var w = GameWindow.Start(display.Display!, dir, folder);
+        w.WaitForUi("screen=menu", "moving=no", "music=on");
+        w.Click(Layout.Centre("SettingsButton"));
+        w.WaitForUi("dialog=settings", "moving=no");
+        Toggle(w, "off");
+        Assert.Equal(0, SendSignal(w.App.Id, signal));
+        Assert.True(w.App.WaitForLine(l => l.Contains($"{name} received")), w.App.Output);
+        Assert.Equal(0, SendSignal(w.App.Id, signal));
+        Assert.Equal(128 + signal, w.App.WaitForExit());
+        Release(holder);
+        Assert.Empty(Stored(folder));
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"wordsearch-capture-{w.App.Id}-*"));
+        Assert.Single(w.App.Lines, l => l.Contains("received: the game ends", StringComparison.Ordinal));
     }
 }
