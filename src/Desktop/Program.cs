@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        using var logFile = OperatingSystem.IsWindows() ? Log.ToFile() : null; // no console there: lines go to wordsearch.log
         LaunchClock.Begin();
         StartTrace.Mark("main");
         LocalTime.LookUpInBackground();
@@ -29,7 +30,7 @@ public static class Program
         start.ChooseFonts();
         start.DrawGlyphs();
         start.DrawArt();
-        using var preferences = start.OpenPreferences();
+        using var preferences = start.OpenPreferences(logFile);
         using var host = start.MakeHost(preferences);
         start.DrawIcon(host);
         start.BuildScene(host);

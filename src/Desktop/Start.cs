@@ -64,10 +64,12 @@ internal sealed class Start : IDisposable
     }
 
     /// <summary>Needs nothing: the preferences, whose writes are held until the window is open (a run that cannot open
-    /// one writes none). Disposed after the host: the window closes first, then pending settings are written (bounded).</summary>
-    public PreferenceStore OpenPreferences()
+    /// one writes none), and the log file beside them (Windows). Disposed after the host: the window closes first, then
+    /// pending settings are written (bounded).</summary>
+    public PreferenceStore OpenPreferences(LogFile? logFile)
     {
         var folder = options.PreferencesFolder();
+        logFile?.Open(Path.Combine(folder ?? Path.GetTempPath(), "wordsearch.log"));
         var preferences = folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(folder);
         preferences.HoldWrites();
         return preferences;

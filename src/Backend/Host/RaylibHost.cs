@@ -125,7 +125,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
             var scripted = AfterFrame?.Invoke();
 
             // Drawn only when something shows a change; otherwise the input is polled and the frame sleeps out its tick.
-            bool keyShot = Screenshots.KeyPressed();
+            bool keyShot = input.ScreenshotKey;
             bool shotDue = scripted != null || keyShot || (screenshotPath != null && FramesRun == screenshotFrame);
             if (ShouldDraw(resized || shotDue || fontsSwapped))
             {

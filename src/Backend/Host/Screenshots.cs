@@ -153,15 +153,6 @@ internal static class Screenshots
         }
     }
 
-    /// <summary>Reads the queue of key presses, which keeps a tap shorter than a frame (IsKeyPressed would miss it).</summary>
-    public static bool KeyPressed()
-    {
-        bool pressed = false;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (key == (int)KeyboardKey.F12) pressed = true;
-        return pressed;
-    }
-
     /// <summary>Pictures read but not yet written; more are refused, so that a held key cannot pile up memory.</summary>
     public const int MaxWaiting = 4;
 

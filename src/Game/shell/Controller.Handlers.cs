@@ -135,13 +135,6 @@ public sealed partial class Controller : ICancelHandler
         isMusic = on;
     }
 
-    public void EnglishLanguageOnValueChanged() => LanguageChanged(Languages.English);
-    public void SpanishLanguageOnValueChanged() => LanguageChanged(Languages.Spanish);
-    public void RussianLanguageOnValueChanged() => LanguageChanged(Languages.Russian);
-    public void PortugueseLanguageOnValueChanged() => LanguageChanged(Languages.Portuguese);
-    public void GermanLanguageOnValueChanged() => LanguageChanged(Languages.German);
-    public void FrenchLanguageOnValueChanged() => LanguageChanged(Languages.French);
-
     internal void LanguageChanged(LanguageInfo info)
     {
         int k = info.Index;
