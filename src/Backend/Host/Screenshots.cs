@@ -144,7 +144,7 @@ internal static class Screenshots
         }
         if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
         if (texture != 0) Rlgl.UnloadTexture(texture);
-        Log.Info($"The window library's own F12 picture still reads the window ({problem}); F12 during a resize may stop the game.");
+        Log.Error($"The window library's own F12 picture still reads the window ({problem}); F12 during a resize may stop the game.");
     }
 
     /// <summary>
@@ -453,7 +453,7 @@ internal static class Screenshots
     private static string PicturesFolder()
     {
         var (folder, problem) = Backend.PicturesFolder.Find(Environment.GetEnvironmentVariable);
-        if (problem != null && problem != picturesProblem) Log.Error($"The pictures folder is not taken from {problem}; pictures are saved to '{folder}'.");
+        if (problem != null && problem != picturesProblem) Log.Error($"The pictures folder is not read from user-dirs.dirs: {problem}; pictures are saved to '{folder}'.");
         picturesProblem = problem;
         return folder;
     }
