@@ -110,7 +110,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
             var scripted = AfterFrame?.Invoke();
 
             // Drawn only when something shows a change; otherwise the input is polled and the frame sleeps out its tick.
-            // F12's picture waits for a frame that no resize began (see Screenshots.Ask).
+            // F12's picture waits a little for a frame that no resize began (see Screenshots.Ask).
             if (Screenshots.KeyPressed()) Screenshots.Ask(screenshotPath);
             Screenshots.FrameStarted(Raylib.IsWindowResized());
             bool frameShot = screenshotPath != null && FramesRun == screenshotFrame;

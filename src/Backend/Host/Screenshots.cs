@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -220,23 +221,25 @@ internal static class Screenshots
     /// <summary>A picture read from the screen (RGBA, top row first) and where it goes; null path: a name of its own in the pictures folder.</summary>
     private sealed record Job(byte[]? Pixels, int Width, int Height, string? Path, DateTime Time, bool Utc, bool Discard = false);
 
-    /// <summary>A picture asked for by F12: where it goes and when it was asked for.</summary>
-    private readonly record struct Asked(string? Path, DateTime Time, bool Utc);
+    /// <summary>A picture asked for by F12: where it goes, when it was asked for, and the stopwatch then.</summary>
+    private readonly record struct Asked(string? Path, DateTime Time, bool Utc, long Ticks);
+
+    /// <summary>How long a picture asked for waits for a frame that no resize began.</summary>
+    private static readonly TimeSpan SteadyPatience = TimeSpan.FromMilliseconds(100);
 
     private static readonly object gate = new();
     private static BlockingCollection<Job>? queue;
     private static Thread? writer;
     private static bool refusedWhileFull;
 
-    // The frame loop's own: asked for and waiting for a steady frame; read in the last frame and waiting for the next to show the size held.
+    // The frame loop's own: pictures asked for and waiting for a steady frame.
     private static readonly List<Asked> asked = new();
-    private static readonly List<Job> held = new();
     private static bool steady;
 
     /// <summary>Pictures handed to the writer and not yet written or given up.</summary>
     private static int writing;
 
-    private static int Waiting => asked.Count + held.Count + Volatile.Read(ref writing);
+    private static int Waiting => asked.Count + Volatile.Read(ref writing);
 
     /// <summary>Whether one more picture may be taken; says once, while full, that it may not.</summary>
     private static bool Room()
@@ -253,36 +256,30 @@ internal static class Screenshots
     }
 
     /// <summary>
-    /// Asks for a picture (F12): taken in the next frame whose size did not change as it began, and kept if the
-    /// frame after it shows the size still the same; otherwise read again. Saved to <paramref name="path"/>,
-    /// replacing that file, or with no path under a name of its own in the pictures folder.
+    /// Asks for a picture (F12): taken in the next frame whose size did not change as it began (the window's
+    /// framebuffer then has the size it reports), or, while the window keeps being resized, after a tenth of a
+    /// second. Saved to <paramref name="path"/>, replacing that file, or with no path under a name of its own
+    /// in the pictures folder.
     /// </summary>
     public static void Ask(string? path)
     {
         if (!Room()) return;
         var time = LocalTime.Now(out bool utc);
-        asked.Add(new Asked(path, time, utc));
+        asked.Add(new Asked(path, time, utc, Stopwatch.GetTimestamp()));
     }
 
     /// <summary>Call as each frame begins, after the window's events: whether its size changed.</summary>
-    public static void FrameStarted(bool sizeChanged)
-    {
-        steady = !sizeChanged;
-        if (held.Count == 0) return;
-        if (sizeChanged) asked.InsertRange(0, held.Select(j => new Asked(j.Path, j.Time, j.Utc)));
-        else foreach (var job in held) Hand(job);
-        held.Clear();
-    }
+    public static void FrameStarted(bool sizeChanged) => steady = !sizeChanged;
 
     /// <summary>Whether this frame is to be drawn and read for pictures asked for.</summary>
-    public static bool Due => steady && asked.Count > 0;
+    public static bool Due => asked.Count > 0 && (steady || Stopwatch.GetElapsedTime(asked[0].Ticks) >= SteadyPatience);
 
-    /// <summary>Reads the pictures asked for when the frame is steady (call after drawing, before the frame ends).</summary>
+    /// <summary>Reads the pictures asked for when they are due (call after drawing, before the frame ends).</summary>
     public static void TakeAsked()
     {
         if (!Due) return;
         var (pixels, w, h) = ReadFrame();
-        if (pixels != null) held.AddRange(asked.Select(a => new Job(pixels, w, h, a.Path, a.Time, a.Utc)));
+        if (pixels != null) foreach (var a in asked) Hand(new Job(pixels, w, h, a.Path, a.Time, a.Utc));
         asked.Clear();
     }
 
@@ -353,8 +350,6 @@ internal static class Screenshots
     /// </summary>
     public static void Finish()
     {
-        foreach (var job in held) Hand(job);
-        held.Clear();
         int lost = asked.Count;
         asked.Clear();
         Thread? thread;
