@@ -67,6 +67,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
         StartTrace.Mark("window made");
         windowOpen = true;
         Screenshots.DivertLibraryCapture();
+        Screenshots.BlindLibraryCapture();
         // The frame pacer keeps the rate, drawn frames or not.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -125,18 +126,20 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
             var scripted = AfterFrame?.Invoke();
 
             // Drawn only when something shows a change; otherwise the input is polled and the frame sleeps out its tick.
-            bool keyShot = input.ScreenshotKey;
-            bool shotDue = scripted != null || keyShot || (screenshotPath != null && FramesRun == screenshotFrame);
+            // F12's picture waits a little for a frame that no resize began (see Screenshots.Ask).
+            if (input.ScreenshotKey) Screenshots.Ask(screenshotPath);
+            Screenshots.FrameStarted(Raylib.IsWindowResized());
+            bool frameShot = screenshotPath != null && FramesRun == screenshotFrame;
+            bool shotDue = scripted != null || frameShot || Screenshots.Due;
             if (ShouldDraw(resized || shotDue || fontsSwapped))
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(BarColor);
                 DrawCanvas(box);
                 if (scripted != null) Screenshots.Take(scripted);
-                if (keyShot || (screenshotPath != null && FramesRun == screenshotFrame)) Screenshots.Take(screenshotPath);
-                bool f12 = Raylib.IsKeyDown(KeyboardKey.F12);
-                Raylib.EndDrawing();
-                if (f12 || Raylib.IsKeyDown(KeyboardKey.F12)) Screenshots.DiscardLibraryCapture();
+                if (frameShot) Screenshots.Take(screenshotPath);
+                Screenshots.TakeAsked();
+                Screenshots.EndDrawing();
                 MarkDrawn();
                 if (FramesRun == 1) LogFirstFrame();
                 if (FramesRun <= 2) StartTrace.Mark($"frame {FramesRun} drawn");
@@ -179,6 +182,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
         fonts?.Dispose();
         renderer = null;
         fonts = null;
+        if (windowOpen) Screenshots.EndBlindCapture();
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
         Screenshots.Finish();

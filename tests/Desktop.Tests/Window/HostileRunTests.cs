@@ -142,15 +142,7 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
             ["TZ"] = LocalTimeTests.Fifo(Path.Combine(dir, "zone")),
         };
         using var app = AppProcess.Start(display.Display!, environment, "--no-audio", "--prefs-dir", Prefs, "--size", "300x500", "--quit-after-frames", "7200");
-        Assert.True(app.WaitForLine(l => l.Contains("First frame drawn", StringComparison.Ordinal)), "no first frame:\n" + app.Output);
-        string window = "";
-        Assert.True(app.WaitFor(() =>
-        {
-            var (found, ids) = Tools.TryRun(display.Display!, "xdotool", "search", "--all", "--onlyvisible", "--pid",
-                app.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Word Search$");
-            window = found == 0 ? ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "" : "";
-            return window != "";
-        }), "no game window:\n" + app.Output);
+        var window = WindowOf(app);
         Tools.Run(display.Display!, "xdotool", new[] { "key", "--window", window, "--delay", "2" }.Concat(Enumerable.Repeat("F12", 200)).ToArray());
 
         // Until the writer has been quiet a while.
@@ -173,6 +165,47 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
         Assert.Contains(files, f => f!.EndsWith("-2.png", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(dir, "*partial*", SearchOption.AllDirectories));
         Assert.DoesNotContain(app.Lines, l => l.Contains("Screenshot not", StringComparison.Ordinal) && !l.Contains("still being written", StringComparison.Ordinal));
+    }
+
+    /// <summary>The game's window, once its first frame is drawn.</summary>
+    private string WindowOf(AppProcess app)
+    {
+        Assert.True(app.WaitForLine(l => l.Contains("First frame drawn", StringComparison.Ordinal)), "no first frame:\n" + app.Output);
+        string window = "";
+        Assert.True(app.WaitFor(() =>
+        {
+            var (found, ids) = Tools.TryRun(display.Display!, "xdotool", "search", "--all", "--onlyvisible", "--pid",
+                app.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Word Search$");
+            window = found == 0 ? ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "" : "";
+            return window != "";
+        }), "no game window:\n" + app.Output);
+        return window;
+    }
+
+    /// <summary>TZ values (rules the C library follows, a zone file) and whether F12's picture name is in UTC with the Z.</summary>
+    public static TheoryData<string, bool> TzValues => new()
+    {
+        { "EST5EDT,M3.2.0,M11.1.0", true },
+        { "<+1345>-13:45", true },
+        { "America/New_York", false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(TzValues))]
+    public void APictureNameIsLocalOnlyWhenTheZoneIsReadAsTzAsks(string tz, bool utc)
+    {
+        display.Require(xdotool: true);
+        Skip.If(!utc && !File.Exists(Path.Combine("/usr/share/zoneinfo", tz)), $"no zone file for {tz} on this system");
+        var home = Directory.CreateDirectory(Path.Combine(dir, "home")).FullName;
+        var pictures = Directory.CreateDirectory(Path.Combine(home, "Pictures")).FullName;
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null, ["TZ"] = tz, ["TZDIR"] = null };
+        using var app = AppProcess.Start(display.Display!, environment, "--no-audio", "--prefs-dir", Prefs, "--size", "300x500", "--quit-after-frames", "7200");
+        Tools.Run(display.Display!, "xdotool", "key", "--window", WindowOf(app), "F12");
+        Assert.True(app.WaitForLine(l => l.Contains("Screenshot saved to", StringComparison.Ordinal)), "F12 saved no picture:\n" + app.Output);
+        var picture = Assert.Single(Directory.GetFiles(pictures));
+        Assert.Matches(utc ? @"^wordsearch-\d{8}-\d{6}Z\.png$" : @"^wordsearch-\d{8}-\d{6}\.png$", Path.GetFileName(picture));
+        Assert.Equal(utc ? 1 : 0, app.Lines.Count(l => l.Contains($"TZ ('{tz}') names no zone file", StringComparison.Ordinal)));
+        AssertNoCrash(app);
     }
 
     [LibraryImport("libc", EntryPoint = "kill")]
