@@ -1,6 +1,5 @@
-using WordSearch.Backend;
 
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 /// <summary>A picture file is placed whole or not at all, never over another when names must be its own, whatever happens to its folder.</summary>
 public sealed class PictureFileTests : IDisposable

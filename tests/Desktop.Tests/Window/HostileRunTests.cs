@@ -94,7 +94,7 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
         display.Require(xdotool: false);
         var tz = zone switch
         {
-            "fifo" => LocalTimeTests.Fifo(Path.Combine(dir, "zone")),
+            "fifo" => NamedPipe.Fifo(Path.Combine(dir, "zone")),
             "folder" => dir,
             _ => zone,
         };
@@ -114,7 +114,7 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
     public void AnXAuthorityFileThatCannotBeReadIsNamed(string file, string kind)
     {
         display.Require(xdotool: false);
-        var path = file == "fifo" ? LocalTimeTests.Fifo(Path.Combine(dir, "xauthority")) : file;
+        var path = file == "fifo" ? NamedPipe.Fifo(Path.Combine(dir, "xauthority")) : file;
         using var app = AppProcess.Start(display.Display!, new Dictionary<string, string?> { ["XAUTHORITY"] = path },
             "--no-audio", "--prefs-dir", Prefs, "--quit-after-frames", "5");
         Assert.True(app.WaitForExit() == 1, "the game did not end with code 1:\n" + app.Output);
@@ -137,7 +137,7 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
         {
             ["HOME"] = home,
             ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"),
-            ["TZ"] = LocalTimeTests.Fifo(Path.Combine(dir, "zone")),
+            ["TZ"] = NamedPipe.Fifo(Path.Combine(dir, "zone")),
         };
         using var app = AppProcess.Start(display.Display!, environment, "--no-audio", "--prefs-dir", Prefs, "--size", "300x500", "--quit-after-frames", "7200");
         Assert.True(app.WaitForLine(l => l.Contains("First frame drawn", StringComparison.Ordinal)), "no first frame:\n" + app.Output);

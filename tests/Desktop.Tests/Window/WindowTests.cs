@@ -3,7 +3,6 @@ using System.Numerics;
 using WordSearch.Backend;
 using WordSearch.Runtime;
 using Color = WordSearch.Runtime.Color;
-using RlColor = Raylib_cs.Color;
 
 namespace WordSearch.Desktop.Tests;
 
@@ -92,7 +91,7 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Equal((800, 700), (image.Width, image.Height));
         var box = Letterbox.Fit(RaylibHost.CanvasUnits, image.Width, image.Height);
         foreach (var x in new[] { 5, (int)box.OffsetX - 3, (int)(box.OffsetX + box.Width) + 3, image.Width - 5 })
-            Assert.True(Same(image.At(x, image.Height / 2), RaylibHost.BarColor), $"no bar at x={x}: {image.At(x, image.Height / 2)}");
+            Assert.True(Same(image.At(x, image.Height / 2), RaylibHost.BarRgb), $"no bar at x={x}: {image.At(x, image.Height / 2)}");
         AssertColour(image, box.ToWindow(new Vector2(12, 1905)), Background(1905), "canvas's top-left corner");
         AssertColour(image, box.ToWindow(Centre("Rounded Swatch")), DemoScene.RoundedColor, "rounded swatch");
     }
@@ -112,7 +111,7 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.True(Screenshot.Near(actual, expected, 6), $"{what} at window ({at.X:0}, {at.Y:0}): expected {expected}, found {actual}");
     }
 
-    private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B;
+    private static bool Same(Pixel a, (byte R, byte G, byte B) b) => (a.R, a.G, a.B) == b;
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }
