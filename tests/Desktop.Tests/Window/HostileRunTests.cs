@@ -7,19 +7,12 @@ namespace WordSearch.Desktop.Tests;
 /// The built game in a child process, each run with a time limit: option combinations, a TZ or X authority file
 /// that would hang a read, a burst of F12 presses, and every way out removing the private capture folder.
 /// </summary>
-public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed partial class HostileRunTests : WindowTestBase
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-hostile-run-").FullName;
-
     public HostileRunTests(DisplayFixture display)
+        : base(display, "hostile-run")
     {
-        this.display = display;
     }
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    private string Prefs => Path.Combine(dir, "prefs");
 
     private static void AssertNoCrash(AppProcess app)
     {
@@ -173,6 +166,16 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
         Assert.DoesNotContain(app.Lines, l => l.Contains("Screenshot not", StringComparison.Ordinal) && !l.Contains("still being written", StringComparison.Ordinal));
     }
 
+    /// <summary>An Xvfb of the test's own, which the test may end.</summary>
+    private static XServer PrivateDisplay()
+    {
+        var xvfb = Tools.OnPath("Xvfb");
+        Skip.If(xvfb == null, "Xvfb is not installed");
+        var server = XServer.Start(xvfb!, 420, 480);
+        Assert.True(server != null, "no private Xvfb could start");
+        return server;
+    }
+
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int Kill(int pid, int signal);
 
@@ -184,7 +187,7 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
     public void EveryWayOutRemovesTheCaptureFolder(string end)
     {
         display.Require(xdotool: false);
-        using var server = end == "X server gone" ? PrivateDisplay.Start() : null;
+        using var server = end == "X server gone" ? PrivateDisplay() : null;
         var d = server?.Display ?? display.Display!;
         using var app = AppProcess.Start(d, "--no-audio", "--prefs-dir", Prefs, "--size", "300x500", "--quit-after-frames", end == "last frame" ? "30" : "7200");
         Assert.True(app.WaitForLine(l => l.Contains("First frame drawn", StringComparison.Ordinal)), "no first frame:\n" + app.Output);
@@ -201,42 +204,5 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
             Assert.Single(app.Lines, l => l.Contains($"The connection to the display '{d}' was lost", StringComparison.Ordinal));
             Assert.DoesNotContain(app.Lines, l => l.StartsWith("XIO:", StringComparison.Ordinal));
         }
-    }
-
-    /// <summary>An Xvfb of the test's own, which the test may end.</summary>
-    private sealed class PrivateDisplay : IDisposable
-    {
-        private System.Diagnostics.Process? process;
-
-        public string Display { get; private set; } = "";
-
-        public static PrivateDisplay Start()
-        {
-            var server = Tools.OnPath("Xvfb");
-            Skip.If(server == null, "Xvfb is not installed");
-            for (int n = 420; n < 480; n++)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var p = Tools.StartQuiet(server!, $":{n}", "-screen", "0", "1280x1100x24", "-nolisten", "tcp");
-                var deadline = DateTime.UtcNow.AddSeconds(15);
-                while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-                if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new PrivateDisplay { process = p, Display = $":{n}" };
-                Tools.Stop(p);
-            }
-            Assert.Fail("no private Xvfb could start");
-            return null!;
-        }
-
-        public void Kill()
-        {
-            if (process == null) return;
-            Tools.Stop(process);
-            process = null;
-            var n = Display[1..];
-            foreach (var f in new[] { $"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}" })
-                if (File.Exists(f)) File.Delete(f);
-        }
-
-        public void Dispose() => Kill();
     }
 }

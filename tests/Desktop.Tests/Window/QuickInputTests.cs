@@ -2,27 +2,18 @@ using WordSearch.Backend;
 namespace WordSearch.Desktop.Tests;
 
 /// <summary>Clicks with no time between press and release, a drag, and Escape, in the real window.</summary>
-public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class QuickInputTests : WindowTestBase
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-quick-input-").FullName;
-
     public QuickInputTests(DisplayFixture display)
+        : base(display, "quick-input")
     {
-        this.display = display;
     }
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    private static GameLayout Layout => GameLayout.Shared;
-
-    private string Prefs => Path.Combine(dir, "prefs");
 
     [SkippableFact]
     public void InstantClicksReachAButtonASwitchAndATileAndADragStillFindsItsWord()
     {
         display.Require(xdotool: true);
-        using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.RequireClickHook();
         w.WaitForUi("screen=menu", "moving=no", "music=on");
 
@@ -64,7 +55,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     public void EscapeClosesTheOpenDialogOnceItHasGrown(string opener, string dialog)
     {
         display.Require(xdotool: true);
-        using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.RequireClickHook();
         w.WaitForUi("screen=menu", "moving=no");
 
@@ -84,7 +75,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     public void EscapeDoesNothingOnTheMenuOrTheGameScreen()
     {
         display.Require(xdotool: true);
-        using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.RequireClickHook();
         w.WaitForUi("screen=menu", "moving=no");
         foreach (var screen in new[] { "menu", "game" })
@@ -108,7 +99,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     public void TheWindowAsksForAMinimumSizeAtWhichTheSmallestTextStaysReadable()
     {
         display.Require(xdotool: true);
-        using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.RequireClickHook();
         var (code, hints) = Tools.TryRun(display.Display!, "xprop", "-id", w.Id, "WM_NORMAL_HINTS");
         Assert.True(code == 0, "xprop failed: " + hints);

@@ -7,30 +7,26 @@ using Color = WordSearch.Runtime.Color;
 namespace WordSearch.Desktop.Tests;
 
 /// <summary>The built executable in a real window: what it draws, a real click, and bad settings.</summary>
-public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class WindowTests : WindowTestBase
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-window-").FullName;
     private readonly SceneObject demo;
 
     public WindowTests(DisplayFixture display)
+        : base(display, "window")
     {
-        this.display = display;
         // Where the demo's objects are, as its layout computes them.
         var host = new HeadlessHost(RaylibHost.CanvasUnits, PreferenceStore.InMemory());
         host.LoadScene(Program.RegisterScenes(host, demo: true));
         demo = host.CurrentScene!.Root;
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
     [SkippableFact]
     public void TheDemoDrawsItsSceneAndARealClickReachesTheButton()
     {
-        display.Require(xdotool: true);
+        display.RequireFits(540, 960, xdotool: true);
         var d = display.Display!;
         var shot = Path.Combine(dir, "shot.png");
-        using var app = AppProcess.Start(d, "--demo", "--size", "540x960", "--prefs-dir", Path.Combine(dir, "prefs"),
+        using var app = AppProcess.Start(d, "--demo", "--size", "540x960", "--prefs-dir", Prefs,
             "--screenshot", shot, "--screenshot-frame", "20", "--quit-after-frames", "3600");
         Assert.True(app.WaitForFile(shot), "no screenshot was saved:\n" + app.Output);
 
@@ -69,8 +65,8 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     [SkippableFact]
     public void BadSettingsEachLogOneLineAndTheWindowStillOpensLetterboxed()
     {
-        display.Require(xdotool: false);
-        var prefs = Path.Combine(dir, "prefs");
+        display.RequireFits(800, 700);
+        var prefs = Prefs;
         Directory.CreateDirectory(prefs);
         File.WriteAllText(Path.Combine(prefs, PreferenceStore.FileName), "{ \"language\": 2, this is not json");
         var missingFont = Path.Combine(dir, "no-such-font.ttf");
