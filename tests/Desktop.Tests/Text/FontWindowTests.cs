@@ -66,7 +66,7 @@ public sealed partial class FontWindowTests : WindowTestBase
     [SkippableFact]
     public void AfterAResizeFramesAreDrawnWithTheOldAtlasesWhileTheNewOnesAreMade()
     {
-        display.Require(xdotool: true);
+        display.RequireFits(600, 1066, xdotool: true);
         var costly = CostlyFont();
         using var w = GameWindow.Start(display, dir, Prefs, 360, 640, "--font", costly, "--font-bold", costly);
         int before = w.App.Lines.Length;
