@@ -3,7 +3,7 @@
 //   IconExport --ico FILE         a Windows icon
 //   IconExport --icns FILE        a macOS icon
 using IconExport;
-using Raylib_cs;
+using WordSearch.Backend;
 using WordSearch.Game;
 using WordSearch.Runtime;
 
@@ -13,7 +13,6 @@ if (args.Length < 1 || (args[0].StartsWith("--", StringComparison.Ordinal) && ar
     Console.Error.WriteLine(usage);
     return 2;
 }
-Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Fonts.Configure(null, null);
 
 switch (args[0])
@@ -45,21 +44,7 @@ return 0;
 static IconImage Draw(int size)
 {
     var picture = AppIconArt.Build(size);
-    return new IconImage(size, picture.Rgba, Png(picture));
-}
-
-static unsafe byte[] Png(Picture picture)
-{
-    fixed (byte* pixels = picture.Rgba)
-    fixed (byte* type = ".png\0"u8)
-    {
-        var image = new Raylib_cs.Image { Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        int length = 0;
-        byte* data = Raylib.ExportImageToMemory(image, (sbyte*)type, &length);
-        if (data == null || length <= 0) throw new InvalidOperationException($"the {picture.Width}px icon could not be encoded as PNG");
-        try { return new ReadOnlySpan<byte>(data, length).ToArray(); }
-        finally { Raylib.MemFree(data); }
-    }
+    return new IconImage(size, picture.Rgba, PicturePng.Encode(picture));
 }
 
 static int Write(string path, byte[] bytes)

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using WordSearch.Backend;
 using WordSearch.Game;
 using WordSearch.Runtime;
@@ -44,7 +43,7 @@ internal sealed class Soak
         else
         {
             var (w, h) = Sizes[step / 2 % Sizes.Length];
-            Raylib.SetWindowSize(w, h);
+            RaylibHost.ResizeWindow(w, h);
         }
         step++;
         if (step % 50 == 0) Log.Info($"soak: {step / 2} reloads and {step / 2} resizes");

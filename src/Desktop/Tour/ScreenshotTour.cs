@@ -171,8 +171,7 @@ internal sealed class ScreenshotTour
     /// <summary>The system's pointer follows the tour's, so that the window's own mouse reading each frame agrees with it.</summary>
     private void Warp(Vector2 canvas)
     {
-        var p = host.CurrentLetterbox().ToWindow(canvas);
-        Raylib_cs.Raylib.SetMousePosition((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+        RaylibHost.MovePointer(host.CurrentLetterbox().ToWindow(canvas));
     }
 
     private IEnumerable<string?> Dialog(string opener, GameDialog dialog)

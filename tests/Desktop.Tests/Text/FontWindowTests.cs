@@ -8,17 +8,12 @@ namespace WordSearch.Desktop.Tests;
 
 /// <summary>The game in a window with a font that costs as much to draw as the budget allows: its first frame comes about
 /// as soon as with the default font, and the atlases for a new window size are made while frames go on being drawn.</summary>
-public sealed partial class FontWindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed partial class FontWindowTests : WindowTestBase
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-font-window-").FullName;
-
     public FontWindowTests(DisplayFixture display)
+        : base(display, "font-window")
     {
-        this.display = display;
     }
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     /// <summary>Every character one glyph of zigzags across the em square, as many points as the budget allows.</summary>
     private string CostlyFont()
@@ -37,7 +32,8 @@ public sealed partial class FontWindowTests : IClassFixture<DisplayFixture>, IDi
     /// <summary>Milliseconds from launch to the first frame, as the game logs it.</summary>
     private int FirstFrameAfter(params string[] fontArgs)
     {
-        var args = new List<string> { "--size", "540x960", "--prefs-dir", Path.Combine(dir, "prefs"), "--no-audio", "--quit-after-frames", "3" };
+        display.RequireFits(540, 960);
+        var args = new List<string> { "--size", "540x960", "--prefs-dir", Prefs, "--no-audio", "--quit-after-frames", "3" };
         args.AddRange(fontArgs);
         using var app = AppProcess.Start(display.Display!, args.ToArray());
         Assert.True(app.WaitForLine(l => FirstFrame().IsMatch(l)), "no first frame:\n" + app.Output);
@@ -70,9 +66,9 @@ public sealed partial class FontWindowTests : IClassFixture<DisplayFixture>, IDi
     [SkippableFact]
     public void AfterAResizeFramesAreDrawnWithTheOldAtlasesWhileTheNewOnesAreMade()
     {
-        display.Require(xdotool: true);
+        display.RequireFits(600, 1066, xdotool: true);
         var costly = CostlyFont();
-        using var w = GameWindow.Start(display.Display!, dir, Path.Combine(dir, "prefs"), 360, 640, "--font", costly, "--font-bold", costly);
+        using var w = GameWindow.Start(display, dir, Prefs, 360, 640, "--font", costly, "--font-bold", costly);
         int before = w.App.Lines.Length;
 
         w.Resize(600, 1066);

@@ -36,7 +36,7 @@ public sealed class LanguageKnowledgeTests
     [MemberData(nameof(Folders))]
     public void NoSourceOfTheLowerLayersKnowsALanguage(string folder)
     {
-        var root = Path.Combine(RepositoryRoot(), folder);
+        var root = Path.Combine(Repository.Root(), folder);
         var sources = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains("/obj/", StringComparison.Ordinal) && !f.Contains("/bin/", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(sources);
@@ -63,12 +63,5 @@ public sealed class LanguageKnowledgeTests
         Assert.True(strings.Count > 100, $"only {strings.Count} strings read");
         var found = strings.Select(x => (Text: x, Problem: Problem(x))).Where(x => x.Problem != null).Select(x => $"'{x.Text}' {x.Problem}").ToList();
         Assert.True(found.Count == 0, string.Join('\n', found));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "WordSearch.slnx"))) return d.FullName;
-        throw new InvalidOperationException("the tests run outside the repository");
     }
 }

@@ -12,17 +12,12 @@ namespace WordSearch.Desktop.Tests;
 /// game must have opened its window and drawn the menu, logged each problem in one line (and nothing
 /// else as an error), used the settings it could read, and kept every stored value.
 /// </summary>
-public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed partial class BadInputTests : WindowTestBase
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-bad-input-").FullName;
-
     public BadInputTests(DisplayFixture display)
+        : base(display, "bad-input")
     {
-        this.display = display;
     }
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     /// <summary>What a case hands to the run and expects of it.</summary>
     private sealed class Case
@@ -125,34 +120,39 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         },
     };
 
-    /// <summary>The window the game opens by default on the test display (1280x1100): portrait, nine tenths of its height.</summary>
-    private static readonly (int, int) DefaultWindow = (557, 990);
-
-    private static readonly Dictionary<string, Func<string, Case>> WindowTable = new()
+    /// <summary>The window the game opens by default on a screen: portrait, nine tenths of its height, at most 1000 pixels.</summary>
+    private static (int, int) DefaultWindow((int Width, int Height) screen)
     {
-        ["size far beyond the screen"] = d => Sized(d, "100000x100000", (1280, 1100), line: "larger than the screen (1280x1100); the window is 1280x1100"),
-        ["size of the largest width"] = d => Sized(d, "2147483647x900", (1280, 900), line: "the window is 1280x900"),
-        ["size wider than the screen"] = d => Sized(d, "3000x700", (1280, 700), line: "the window is 1280x700"),
-        ["size of zero"] = d => Sized(d, "0x0", DefaultWindow, error: "Option --size '0x0' is too small"),
-        ["negative size"] = d => Sized(d, "-5x10", DefaultWindow, error: "Option --size '-5x10' is too small"),
-        ["size of the largest width by one pixel"] = d => Sized(d, "2147483647x1", DefaultWindow, error: "'2147483647x1' is too small"),
-        ["size that is no size"] = d => Sized(d, "garbage", DefaultWindow, error: "not 'garbage'"),
+        int h = Math.Max(320, Math.Min(1000, (int)(screen.Height * 0.9f)));
+        return ((int)MathF.Round(h * RaylibHost.CanvasUnits.X / RaylibHost.CanvasUnits.Y), h);
+    }
+
+    /// <summary>Sizes given with the test's folder and the screen's size, which the expected windows are taken from.</summary>
+    private static readonly Dictionary<string, Func<string, (int Width, int Height), Case>> WindowTable = new()
+    {
+        ["size far beyond the screen"] = (d, s) => Sized(d, "100000x100000", s, line: $"larger than the screen ({s.Width}x{s.Height}); the window is {s.Width}x{s.Height}"),
+        ["size of the largest width"] = (d, s) => Sized(d, "2147483647x900", (s.Width, Math.Min(900, s.Height)), line: $"the window is {s.Width}x{Math.Min(900, s.Height)}"),
+        ["size wider than the screen"] = (d, s) => Sized(d, $"{s.Width * 2}x700", (s.Width, Math.Min(700, s.Height)), line: $"the window is {s.Width}x{Math.Min(700, s.Height)}"),
+        ["size of zero"] = (d, s) => Sized(d, "0x0", DefaultWindow(s), error: "Option --size '0x0' is too small"),
+        ["negative size"] = (d, s) => Sized(d, "-5x10", DefaultWindow(s), error: "Option --size '-5x10' is too small"),
+        ["size of the largest width by one pixel"] = (d, s) => Sized(d, "2147483647x1", DefaultWindow(s), error: "'2147483647x1' is too small"),
+        ["size that is no size"] = (d, s) => Sized(d, "garbage", DefaultWindow(s), error: "not 'garbage'"),
     };
 
-    /// <summary>A resize from outside well beyond the test screen (1280x1100) is held to it, and the menu is drawn there.</summary>
+    /// <summary>A resize from outside well beyond the screen is held to it, and the menu is drawn there.</summary>
     [SkippableFact]
     public void AResizeBeyondTheScreenIsHeldToTheScreen()
     {
         display.Require(xdotool: true);
         var c = Usual(dir);
-        using var window = GameWindow.Start(display.Display!, dir, c.Prefs, 300, 500);
+        using var window = GameWindow.Start(display, dir, c.Prefs, 300, 500);
         Tools.Run(display.Display!, "xdotool", "windowsize", window.Id, "4000", "4000");
         Screenshot? shot = null;
         // The frame that shrinks the window back may still be drawn for the old size; the next ones are not.
         bool held = window.App.WaitFor(() =>
         {
             shot = window.Shot();
-            if ((shot.Width, shot.Height) != (1280, 1100)) return false;
+            if ((shot.Width, shot.Height) != display.Screen) return false;
             try
             {
                 GamePictures.AssertMenu(shot, GameLayout.Shared);
@@ -185,7 +185,8 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
     public void BadInputIsLoggedOnceAndTheGameStillDrawsItsMenuAndKeepsWhatIsStored(string name)
     {
         display.Require(xdotool: false);
-        var c = (Table.TryGetValue(name, out var make) ? make : FontTable.TryGetValue(name, out var font) ? font : WindowTable[name])(dir);
+        var c = Table.TryGetValue(name, out var make) ? make(dir) : FontTable.TryGetValue(name, out var font) ? font(dir) : WindowTable[name](dir, display.Screen!.Value);
+        display.RequireFits(c.Size.Width, c.Size.Height);
         var shot = Path.Combine(dir, "menu.png");
         var args = new List<string>
         {
@@ -289,7 +290,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         var (value, environment, expected) = DisplayTable[name](display);
         environment["DISPLAY"] = value;
         environment.TryAdd("WAYLAND_DISPLAY", null);
-        using var app = AppProcess.Start("", environment, "--no-audio", "--prefs-dir", Path.Combine(dir, "prefs"), "--quit-after-frames", "5");
+        using var app = AppProcess.Start("", environment, "--no-audio", "--prefs-dir", Prefs, "--quit-after-frames", "5");
         int code = app.WaitForExit();
         var lines = app.Lines.Where(l => l.Length > 0).ToArray();
         Assert.True(code == 1, $"exit code {code}, not 1:\n{app.Output}");
@@ -298,7 +299,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
         Assert.Contains(expected, line);
         Assert.EndsWith("The game ends.", line);
         // A run that never had a window writes no preferences (the start-up check may have made the empty folder).
-        Assert.False(Directory.Exists(Path.Combine(dir, "prefs")) && Directory.EnumerateFileSystemEntries(Path.Combine(dir, "prefs")).Any(),
+        Assert.False(Directory.Exists(Prefs) && Directory.EnumerateFileSystemEntries(Prefs).Any(),
             "the run without a window wrote preferences");
     }
 
@@ -331,7 +332,7 @@ public sealed partial class BadInputTests : IClassFixture<DisplayFixture>, IDisp
     [MemberData(nameof(ShotCases))]
     public void AScreenshotThatCannotBeSavedIsOneLineAndTheGameGoesOn(string name)
     {
-        display.Require(xdotool: true);
+        display.RequireFits(300, 500, xdotool: true);
         var (path, reason) = ShotTable[name](dir);
         var c = Usual(dir);
         using var app = AppProcess.Start(display.Display!, "--size", "300x500", "--prefs-dir", c.Prefs, "--no-audio", "--trace-ui",

@@ -6,20 +6,15 @@ namespace WordSearch.Desktop.Tests;
 
 /// <summary>Whether the game's window reads mouse buttons press by press, told within seconds of its start
 /// (the quick-input tests, which need it, would otherwise fail only at their long timeouts).</summary>
-public sealed class ClickHookTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class ClickHookTests : WindowTestBase
 {
     /// <summary>The hook is tried in the first frame, about half a second after launch; this allows for a loaded machine.</summary>
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
-    private readonly DisplayFixture display;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-click-hook-").FullName;
-
     public ClickHookTests(DisplayFixture display)
+        : base(display, "click-hook")
     {
-        this.display = display;
     }
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     private static bool IsHookLine(string line) => line.Contains(WindowEvents.InstalledLine) || line.Contains(WindowEvents.RefusedLine);
 
@@ -37,8 +32,8 @@ public sealed class ClickHookTests : IClassFixture<DisplayFixture>, IDisposable
     public void TheShippedRaylibIsHookedAtStartAndSaysSoInOneLine()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the hook is made for Linux alone");
-        display.Require(xdotool: false);
-        using var app = AppProcess.Start(display.Display!, "--size", "540x960", "--prefs-dir", Path.Combine(dir, "prefs"),
+        display.RequireFits(540, 960);
+        using var app = AppProcess.Start(display.Display!, "--size", "540x960", "--prefs-dir", Prefs,
             "--no-audio", "--quit-after-frames", "120");
 
         var line = HookLine(app);

@@ -1,46 +1,128 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace WordSearch.Desktop.Tests;
 
 /// <summary>
-/// An X display for the window tests: the one in DISPLAY, or an Xvfb started here on a free display
-/// number. Without one the tests are skipped with the reason, or fail when WORDSEARCH_REQUIRE_WINDOW=1.
+/// An X display for the window tests: an Xvfb of their own whenever Xvfb is installed (never the contributor's desktop),
+/// else the one in DISPLAY, whose real size the tests then take their expectations from. Without either the tests are
+/// skipped with the reason, or fail when WORDSEARCH_REQUIRE_WINDOW=1.
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
     public const string RequireVariable = "WORDSEARCH_REQUIRE_WINDOW";
 
-    private readonly Process? xvfb;
+    /// <summary>The size of the screen the fixture starts, which the tests' layouts were made on.</summary>
+    public const int OwnWidth = 1280, OwnHeight = 1100;
+
+    private readonly XServer? server;
 
     public DisplayFixture()
     {
         HasXdotool = Tools.OnPath("xdotool") != null;
+        var xvfb = Tools.OnPath("Xvfb");
         var given = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(given))
+        if (xvfb != null)
         {
-            Display = given;
+            server = XServer.Start(xvfb, 90, 190);
+            if (server == null)
+            {
+                Problem = "no display: Xvfb did not start on any display from :90 to :189";
+                return;
+            }
+            Display = server.Display;
+        }
+        else if (!string.IsNullOrEmpty(given)) Display = given;
+        else
+        {
+            Problem = "no display: Xvfb is not installed and DISPLAY is not set";
             return;
         }
-        var server = Tools.OnPath("Xvfb");
-        if (server == null)
+        Screen = MeasureScreen(Display);
+        if (Screen == null) Problem = $"the size of display {Display} cannot be read (neither xdpyinfo nor xwininfo -root answered)";
+    }
+
+    /// <summary>The root window's size, from xdpyinfo or else xwininfo (x11-utils).</summary>
+    private static (int Width, int Height)? MeasureScreen(string display)
+    {
+        foreach (var (tool, args) in new[] { ("xdpyinfo", Array.Empty<string>()), ("xwininfo", new[] { "-root" }) })
         {
-            Problem = "no display: DISPLAY is not set and Xvfb is not installed";
-            return;
+            var file = Tools.OnPath(tool);
+            if (file == null) continue;
+            var (code, output) = Tools.TryRun(display, file, args);
+            if (code != 0) continue;
+            var dimensions = Regex.Match(output, @"dimensions:\s+(\d+)x(\d+) pixels");
+            if (dimensions.Success) return (int.Parse(dimensions.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(dimensions.Groups[2].Value, CultureInfo.InvariantCulture));
+            var width = Regex.Match(output, @"^\s*Width:\s+(\d+)", RegexOptions.Multiline);
+            var height = Regex.Match(output, @"^\s*Height:\s+(\d+)", RegexOptions.Multiline);
+            if (width.Success && height.Success) return (int.Parse(width.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(height.Groups[1].Value, CultureInfo.InvariantCulture));
         }
-        for (int n = 90; n < 190 && Display == null; n++)
+        return null;
+    }
+
+    public string? Display { get; }
+    public bool HasXdotool { get; }
+    public string? Problem { get; }
+
+    /// <summary>The screen's size in pixels (known whenever <see cref="Problem"/> is null).</summary>
+    public (int Width, int Height)? Screen { get; }
+
+    /// <summary>Skips the calling test (with the reason) when the display or xdotool is missing, or fails it under CI's demand.</summary>
+    public void Require(bool xdotool)
+    {
+        string? why = Problem ?? (xdotool && !HasXdotool ? "xdotool is not installed" : null);
+        if (why != null) Unavailable(why);
+    }
+
+    /// <summary>As <see cref="Require"/>, and the same when a window of the given size does not fit the screen.</summary>
+    public void RequireFits(int width, int height, bool xdotool = false)
+    {
+        Require(xdotool);
+        var (w, h) = Screen!.Value;
+        if (width > w || height > h) Unavailable($"a {width}x{height} window does not fit the {w}x{h} screen of display {Display}");
+    }
+
+    private static void Unavailable(string why)
+    {
+        if (Environment.GetEnvironmentVariable(RequireVariable) == "1")
+            Assert.Fail($"The window test needs a display and xdotool ({RequireVariable}=1), but: {why}.");
+        Skip.If(true, $"Window test skipped: {why}.");
+    }
+
+    public void Dispose() => server?.Dispose();
+}
+
+/// <summary>An Xvfb started here on a free display number, its screen <see cref="DisplayFixture.OwnWidth"/> by
+/// <see cref="DisplayFixture.OwnHeight"/>.</summary>
+internal sealed class XServer : IDisposable
+{
+    private Process? process;
+
+    private XServer(Process process, string display)
+    {
+        this.process = process;
+        Display = display;
+    }
+
+    public string Display { get; }
+
+    /// <summary>The server's process id, while it runs.</summary>
+    public int Pid => process?.Id ?? throw new InvalidOperationException("the server has ended");
+
+    /// <summary>Starts one on the first free display from <paramref name="from"/> up to (not with) <paramref name="to"/>; null if none started.</summary>
+    public static XServer? Start(string xvfb, int from, int to)
+    {
+        for (int n = from; n < to; n++)
         {
             if (Taken(n)) continue;
-            var p = Tools.StartQuiet(server, $":{n}", "-screen", "0", "1280x1100x24", "-nolisten", "tcp");
+            var p = Tools.StartQuiet(xvfb, $":{n}", "-screen", "0", $"{DisplayFixture.OwnWidth}x{DisplayFixture.OwnHeight}x24", "-nolisten", "tcp");
             var deadline = DateTime.UtcNow.AddSeconds(15);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                xvfb = p;
-                Display = $":{n}";
-            }
-            else Tools.Stop(p);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XServer(p, $":{n}");
+            Tools.Stop(p);
         }
-        if (Display == null) Problem = "no display: Xvfb did not start on any display from :90 to :189";
+        return null;
     }
 
     /// <summary>Whether display <paramref name="n"/> is in use. A server that was killed leaves its lock and socket behind;
@@ -62,23 +144,22 @@ public sealed class DisplayFixture : IDisposable
         }
     }
 
-    public string? Display { get; }
-    public bool HasXdotool { get; }
-    public string? Problem { get; }
-
-    /// <summary>Skips the calling test (with the reason) when the display or xdotool is missing, or fails it under CI's demand.</summary>
-    public void Require(bool xdotool)
+    /// <summary>Ends the server at once, as a crash would, and clears what it leaves behind.</summary>
+    public void Kill()
     {
-        string? why = Problem ?? (xdotool && !HasXdotool ? "xdotool is not installed" : null);
-        if (why == null) return;
-        if (Environment.GetEnvironmentVariable(RequireVariable) == "1")
-            Assert.Fail($"The window test needs a display and xdotool ({RequireVariable}=1), but: {why}.");
-        Skip.If(true, $"Window test skipped: {why}.");
+        if (process == null) return;
+        Tools.Stop(process);
+        process = null;
+        var n = Display[1..];
+        foreach (var f in new[] { $"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}" })
+            if (File.Exists(f)) File.Delete(f);
     }
 
+    /// <summary>Ends the server gently (SIGTERM), so that it removes its own lock files.</summary>
     public void Dispose()
     {
-        if (xvfb != null) Tools.Stop(xvfb, gently: true);
+        if (process != null) Tools.Stop(process, gently: true);
+        process = null;
     }
 }
 

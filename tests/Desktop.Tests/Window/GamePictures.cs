@@ -1,7 +1,6 @@
 using System.Numerics;
 using WordSearch.Backend;
 using Color = WordSearch.Runtime.Color;
-using RlColor = Raylib_cs.Color;
 
 namespace WordSearch.Desktop.Tests;
 
@@ -26,7 +25,7 @@ internal static class GamePictures
         foreach (var (x, y, bar) in probes)
         {
             var c = shot.At(x, y);
-            bool isBar = c.R == RaylibHost.BarColor.R && c.G == RaylibHost.BarColor.G && c.B == RaylibHost.BarColor.B;
+            bool isBar = (c.R, c.G, c.B) == RaylibHost.BarRgb;
             Assert.True(isBar == bar, $"{shot.Width}x{shot.Height}: pixel ({x}, {y}) is {c}; expected {(bar ? "the bar" : "the canvas")} " +
                 $"(canvas at {x0}..{x1} x {y0}..{y1})");
         }
@@ -52,7 +51,7 @@ internal static class GamePictures
     }
 
     /// <summary>The share of the pixels of a square around a tile's centre (<paramref name="part"/> of its side) that match.</summary>
-    public static float TileShare(Screenshot shot, Letterbox box, Vector2 tileCentre, float tileSize, float part, Func<RlColor, bool> match)
+    public static float TileShare(Screenshot shot, Letterbox box, Vector2 tileCentre, float tileSize, float part, Func<Pixel, bool> match)
     {
         float h = tileSize * part * 0.5f;
         var min = box.ToWindow(tileCentre + new Vector2(-h, h));
@@ -62,8 +61,8 @@ internal static class GamePictures
     }
 
     /// <summary>Sum of the channel differences, 0 to 765.</summary>
-    public static float Distance(RlColor a, Color b) =>
+    public static float Distance(Pixel a, Color b) =>
         Math.Abs(a.R - b.r * 255f) + Math.Abs(a.G - b.g * 255f) + Math.Abs(a.B - b.b * 255f);
 
-    public static bool Near(RlColor a, Color b, int tolerance) => Screenshot.Near(a, b, tolerance);
+    public static bool Near(Pixel a, Color b, int tolerance) => Screenshot.Near(a, b, tolerance);
 }

@@ -14,12 +14,14 @@ internal sealed partial class GameWindow : IDisposable
 {
     private const string SavedLine = "Screenshot saved to";
 
+    private readonly DisplayFixture fixture;
     private readonly string display;
     private readonly string shotPath;
 
-    private GameWindow(string display, AppProcess app, string shotPath)
+    private GameWindow(DisplayFixture fixture, AppProcess app, string shotPath)
     {
-        this.display = display;
+        this.fixture = fixture;
+        display = fixture.Display!;
         App = app;
         this.shotPath = shotPath;
     }
@@ -34,13 +36,15 @@ internal sealed partial class GameWindow : IDisposable
 
     public Letterbox Box => Letterbox.Fit(RaylibHost.CanvasUnits, Width, Height);
 
-    /// <summary>Starts the game silent, with its trace, in a window of the given size; returns once it has drawn and its window is found.</summary>
-    public static GameWindow Start(string display, string folder, string prefs, int width = 540, int height = 960, params string[] extra) =>
+    /// <summary>Starts the game silent, with its trace, in a window of the given size; returns once it has drawn and its window is found.
+    /// Skips the test, saying why, when the display or xdotool is missing or the window does not fit the screen.</summary>
+    public static GameWindow Start(DisplayFixture display, string folder, string prefs, int width = 540, int height = 960, params string[] extra) =>
         StartIn(AppContext.BaseDirectory, display, folder, prefs, width, height, extra);
 
     /// <summary>As <see cref="Start"/>, the app built into <paramref name="build"/>.</summary>
-    public static GameWindow StartIn(string build, string display, string folder, string prefs, int width = 540, int height = 960, params string[] extra)
+    public static GameWindow StartIn(string build, DisplayFixture display, string folder, string prefs, int width = 540, int height = 960, params string[] extra)
     {
+        display.RequireFits(width, height, xdotool: true);
         var shot = Path.Combine(folder, $"window-{Guid.NewGuid():N}.png");
         var args = new List<string>
         {
@@ -50,7 +54,7 @@ internal sealed partial class GameWindow : IDisposable
             "--quit-after-frames", "7200",
         };
         args.AddRange(extra);
-        var w = new GameWindow(display, AppProcess.StartIn(build, display, null, args.ToArray()), shot) { Width = width, Height = height };
+        var w = new GameWindow(display, AppProcess.StartIn(build, display.Display!, null, args.ToArray()), shot) { Width = width, Height = height };
         try
         {
             Assert.True(w.App.WaitForLine(l => l.Contains(SavedLine)), "the game drew no first frame:\n" + w.App.Output);
@@ -195,6 +199,7 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>Resizes the window and waits for a screenshot of the new size.</summary>
     public Screenshot Resize(int width, int height)
     {
+        fixture.RequireFits(width, height, xdotool: true);
         Tools.Run(display, "xdotool", "windowsize", Id, Px(width), Px(height));
         Screenshot? shot = null;
         bool ok = App.WaitFor(() =>

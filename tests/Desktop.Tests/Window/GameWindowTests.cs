@@ -6,21 +6,12 @@ using Color = WordSearch.Runtime.Color;
 namespace WordSearch.Desktop.Tests;
 
 /// <summary>The real game in a real window, played with xdotool: a word found by dragging, the menu and its dialogs, resizing.</summary>
-public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class GameWindowTests : WindowTestBase
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-game-window-").FullName;
-
     public GameWindowTests(DisplayFixture display)
+        : base(display, "game-window")
     {
-        this.display = display;
     }
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    private static GameLayout Layout => GameLayout.Shared;
-
-    private string Prefs => Path.Combine(dir, "prefs");
 
     private string PrefsFile => Path.Combine(Prefs, PreferenceStore.FileName);
 
@@ -34,7 +25,7 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Equal(("Numbers", 6), (Layout.LevelName, Layout.Side));
         Assert.Equal(word, string.Concat(Enumerable.Range(0, word.Length).Select(i => Layout.Letters[i * Layout.Side + i])));
 
-        using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.WaitForUi("screen=menu", "moving=no", "language=0", "level=0");
         w.Click(Layout.Centre("PlayButton"));
         w.WaitForUi("screen=game", "dialog=none", "moving=no", "blocked=no");
@@ -75,7 +66,7 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
     public void MusicSwitchedOffInSettingsIsStoredQuitYesEndsTheGameAndTheNextStartKeepsMusicOff()
     {
         display.Require(xdotool: true);
-        using (var w = GameWindow.Start(display.Display!, dir, Prefs))
+        using (var w = GameWindow.Start(display, dir, Prefs))
         {
             w.WaitForUi("screen=menu", "moving=no", "music=on");
             w.Click(Layout.Centre("SettingsButton"));
@@ -89,7 +80,7 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
         }
 
         // The same folder again: the switch comes up off.
-        using (var w = GameWindow.Start(display.Display!, dir, Prefs))
+        using (var w = GameWindow.Start(display, dir, Prefs))
         {
             w.WaitForUi("screen=menu", "moving=no", "music=off", "sound=on");
             w.Click(Layout.Centre("SettingsButton"));
@@ -107,7 +98,7 @@ public sealed class GameWindowTests : IClassFixture<DisplayFixture>, IDisposable
     public void ResizedDuringTheRunTheWindowKeepsItsLetterboxAndClicksLandThroughIt()
     {
         display.Require(xdotool: true);
-        using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.WaitForUi("screen=menu", "moving=no");
         foreach (var (width, height) in new[] { (100, 100), (900, 320), (130, 900), (640, 480) })
         {

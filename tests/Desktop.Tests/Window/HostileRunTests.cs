@@ -7,19 +7,12 @@ namespace WordSearch.Desktop.Tests;
 /// The built game in a child process, each run with a time limit: option combinations, a TZ or X authority file
 /// that would hang a read, a burst of F12 presses, and every way out removing the private capture folder.
 /// </summary>
-public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed partial class HostileRunTests : WindowTestBase
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-hostile-run-").FullName;
-
     public HostileRunTests(DisplayFixture display)
+        : base(display, "hostile-run")
     {
-        this.display = display;
     }
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    private string Prefs => Path.Combine(dir, "prefs");
 
     private static void AssertNoCrash(AppProcess app)
     {
@@ -96,7 +89,7 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
         display.Require(xdotool: false);
         var tz = zone switch
         {
-            "fifo" => LocalTimeTests.Fifo(Path.Combine(dir, "zone")),
+            "fifo" => NamedPipe.Fifo(Path.Combine(dir, "zone")),
             "folder" => dir,
             _ => zone,
         };
@@ -116,7 +109,7 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
     public void AnXAuthorityFileThatCannotBeReadIsNamed(string file, string kind)
     {
         display.Require(xdotool: false);
-        var path = file == "fifo" ? LocalTimeTests.Fifo(Path.Combine(dir, "xauthority")) : file;
+        var path = file == "fifo" ? NamedPipe.Fifo(Path.Combine(dir, "xauthority")) : file;
         using var app = AppProcess.Start(display.Display!, new Dictionary<string, string?> { ["XAUTHORITY"] = path },
             "--no-audio", "--prefs-dir", Prefs, "--quit-after-frames", "5");
         Assert.True(app.WaitForExit() == 1, "the game did not end with code 1:\n" + app.Output);
@@ -139,7 +132,7 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
         {
             ["HOME"] = home,
             ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"),
-            ["TZ"] = LocalTimeTests.Fifo(Path.Combine(dir, "zone")),
+            ["TZ"] = NamedPipe.Fifo(Path.Combine(dir, "zone")),
         };
         using var app = AppProcess.Start(display.Display!, environment, "--no-audio", "--prefs-dir", Prefs, "--size", "300x500", "--quit-after-frames", "7200");
         var window = WindowOf(app);
@@ -208,6 +201,16 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
         AssertNoCrash(app);
     }
 
+    /// <summary>An Xvfb of the test's own, which the test may end.</summary>
+    private static XServer PrivateDisplay()
+    {
+        var xvfb = Tools.OnPath("Xvfb");
+        Skip.If(xvfb == null, "Xvfb is not installed");
+        var server = XServer.Start(xvfb!, 420, 480);
+        Assert.True(server != null, "no private Xvfb could start");
+        return server;
+    }
+
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int Kill(int pid, int signal);
 
@@ -219,7 +222,7 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
     public void EveryWayOutRemovesTheCaptureFolder(string end)
     {
         display.Require(xdotool: false);
-        using var server = end == "X server gone" ? PrivateDisplay.Start() : null;
+        using var server = end == "X server gone" ? PrivateDisplay() : null;
         var d = server?.Display ?? display.Display!;
         using var app = AppProcess.Start(d, "--no-audio", "--prefs-dir", Prefs, "--size", "300x500", "--quit-after-frames", end == "last frame" ? "30" : "7200");
         Assert.True(app.WaitForLine(l => l.Contains("First frame drawn", StringComparison.Ordinal)), "no first frame:\n" + app.Output);
@@ -272,7 +275,7 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
     public void AServerThatStopsAnsweringAfterTheProbeEndsTheStartWithOneLine()
     {
         display.Require(xdotool: false);
-        using var server = PrivateDisplay.Start();
+        using var server = PrivateDisplay();
         using var relay = new StoppingRelay(server);
         var prefs = Path.Combine(dir, "stopped-prefs");
         using var app = AppProcess.Start(relay.Display, "--no-audio", "--prefs-dir", prefs, "--quit-after-frames", "5");
@@ -292,13 +295,13 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
     /// </summary>
     private sealed class StoppingRelay : IDisposable
     {
-        private readonly PrivateDisplay server;
+        private readonly XServer server;
         private readonly System.Net.Sockets.Socket listener;
         private readonly string path;
         private readonly List<System.Net.Sockets.Socket> open = new();
         private int connections;
 
-        public StoppingRelay(PrivateDisplay server)
+        public StoppingRelay(XServer server)
         {
             this.server = server;
             int n = 480;
@@ -355,44 +358,5 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
             lock (open) foreach (var s in open) s.Dispose();
             File.Delete(path);
         }
-    }
-
-    /// <summary>An Xvfb of the test's own, which the test may end.</summary>
-    private sealed class PrivateDisplay : IDisposable
-    {
-        private System.Diagnostics.Process? process;
-
-        public string Display { get; private set; } = "";
-
-        public int Pid => process?.Id ?? throw new InvalidOperationException("the server has ended");
-
-        public static PrivateDisplay Start()
-        {
-            var server = Tools.OnPath("Xvfb");
-            Skip.If(server == null, "Xvfb is not installed");
-            for (int n = 420; n < 480; n++)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var p = Tools.StartQuiet(server!, $":{n}", "-screen", "0", "1280x1100x24", "-nolisten", "tcp");
-                var deadline = DateTime.UtcNow.AddSeconds(15);
-                while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-                if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new PrivateDisplay { process = p, Display = $":{n}" };
-                Tools.Stop(p);
-            }
-            Assert.Fail("no private Xvfb could start");
-            return null!;
-        }
-
-        public void Kill()
-        {
-            if (process == null) return;
-            Tools.Stop(process);
-            process = null;
-            var n = Display[1..];
-            foreach (var f in new[] { $"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}" })
-                if (File.Exists(f)) File.Delete(f);
-        }
-
-        public void Dispose() => Kill();
     }
 }

@@ -5,19 +5,12 @@ namespace WordSearch.Desktop.Tests;
 
 /// <summary>The real game in a window: a still menu is not redrawn, a press is drawn at once, a found word's effects at every frame.
 /// Read from the pacer's trace lines, never from timings.</summary>
-public sealed partial class IdleWindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed partial class IdleWindowTests : WindowTestBase
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-idle-window-").FullName;
-
     public IdleWindowTests(DisplayFixture display)
+        : base(display, "idle-window")
     {
-        this.display = display;
     }
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    private static GameLayout Layout => GameLayout.Shared;
 
     [GeneratedRegex(@"frames drawn (\d+) of (\d+)$")]
     private static partial Regex Second();
@@ -53,7 +46,7 @@ public sealed partial class IdleWindowTests : IClassFixture<DisplayFixture>, IDi
     public void TheStillMenuIsNotRedrawnAndAPressOnAButtonIsDrawnInItsOwnFrame()
     {
         display.Require(xdotool: true);
-        using var w = GameWindow.Start(display.Display!, dir, Path.Combine(dir, "prefs"));
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.WaitForUi("screen=menu", "moving=no");
 
         // Two whole seconds of standing still: frames run, almost none drawn (the refresh once a second).
@@ -87,7 +80,7 @@ public sealed partial class IdleWindowTests : IClassFixture<DisplayFixture>, IDi
         // A fresh start plays English level 0, where SEVEN runs from column 0, row 0 down to the right.
         const string word = "SEVEN";
         var cells = Enumerable.Range(0, word.Length).Select(i => Layout.Tile(i, i)).ToArray();
-        using var w = GameWindow.Start(display.Display!, dir, Path.Combine(dir, "prefs"));
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.WaitForUi("screen=menu", "moving=no");
         w.Click(Layout.Centre("PlayButton"));
         w.WaitForUi("screen=game", "dialog=none", "moving=no", "blocked=no");

@@ -11,26 +11,22 @@ namespace WordSearch.Desktop.Tests;
 /// soon after the lock is let go, a quit says what could not be saved, and a signal ends the game
 /// through its quit so that a pending change is still written.
 /// </summary>
-public sealed class PreferenceLockTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class PreferenceLockTests : WindowTestBase
 {
-    private readonly DisplayFixture display;
     private readonly Xunit.Abstractions.ITestOutputHelper output;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-prefs-lock-").FullName;
     private readonly List<Process> holders = new();
 
     public PreferenceLockTests(DisplayFixture display, Xunit.Abstractions.ITestOutputHelper output)
+        : base(display, "prefs-lock")
     {
-        this.display = display;
         this.output = output;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        foreach (var h in holders) Release(h);
-        Directory.Delete(dir, recursive: true);
+        if (disposing) foreach (var h in holders) Release(h);
+        base.Dispose(disposing);
     }
-
-    private static GameLayout Layout => GameLayout.Shared;
 
     private string NewPrefs(string name)
     {
@@ -116,7 +112,7 @@ public sealed class PreferenceLockTests : IClassFixture<DisplayFixture>, IDispos
 
         var folder = NewPrefs("played");
         var lockHolder = Hold(folder);
-        using var w = GameWindow.Start(display.Display!, dir, folder);
+        using var w = GameWindow.Start(display, dir, folder);
         w.WaitForUi("screen=menu", "moving=no", "music=on");
         w.Click(Layout.Centre("SettingsButton"));
         w.WaitForUi("dialog=settings", "moving=no");
@@ -143,7 +139,7 @@ public sealed class PreferenceLockTests : IClassFixture<DisplayFixture>, IDispos
         display.Require(xdotool: true);
         var folder = NewPrefs("locked");
         Hold(folder);
-        using var w = GameWindow.Start(display.Display!, dir, folder);
+        using var w = GameWindow.Start(display, dir, folder);
         w.WaitForUi("screen=menu", "moving=no", "music=on");
         w.Click(Layout.Centre("SettingsButton"));
         w.WaitForUi("dialog=settings", "moving=no");
@@ -174,11 +170,13 @@ public sealed class PreferenceLockTests : IClassFixture<DisplayFixture>, IDispos
         display.Require(xdotool: true);
         var folder = NewPrefs(name + (twice ? "-twice" : ""));
         var holder = Hold(folder);
-        using var w = GameWindow.Start(display.Display!, dir, folder);
+        using var w = GameWindow.Start(display, dir, folder);
         w.WaitForUi("screen=menu", "moving=no", "music=on");
         w.Click(Layout.Centre("SettingsButton"));
         w.WaitForUi("dialog=settings", "moving=no");
         Toggle(w, "off");
+        // The change is made and waits for the lock.
+        Assert.True(w.App.WaitForLine(l => l.Contains("Preferences cannot be written: another instance of the game holds the lock")), w.App.Output);
         Assert.Empty(Stored(folder));
         Assert.Equal(0, SendSignal(w.App.Id, signal));
         Assert.True(w.App.WaitForLine(l => l.Contains($"{name} received")), w.App.Output);
@@ -191,8 +189,7 @@ public sealed class PreferenceLockTests : IClassFixture<DisplayFixture>, IDispos
         }
         else
         {
-            // The quit waits for the lock, within its bound: let it go meanwhile.
-            Thread.Sleep(300);
+            // The quit waits for the lock, within its bound: it is let go once the signal is taken.
             Release(holder);
             Assert.Equal(0, w.App.WaitForExit());
             Assert.Equal(0, Stored(folder)[PreferenceKeys.Music]);

@@ -2,27 +2,18 @@ using WordSearch.Backend;
 namespace WordSearch.Desktop.Tests;
 
 /// <summary>Clicks with no time between press and release, a drag, and Escape, in the real window.</summary>
-public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class QuickInputTests : WindowTestBase
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-quick-input-").FullName;
-
     public QuickInputTests(DisplayFixture display)
+        : base(display, "quick-input")
     {
-        this.display = display;
     }
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    private static GameLayout Layout => GameLayout.Shared;
-
-    private string Prefs => Path.Combine(dir, "prefs");
 
     [SkippableFact]
     public void InstantClicksReachAButtonASwitchAndATileAndADragStillFindsItsWord()
     {
         display.Require(xdotool: true);
-        using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.RequireClickHook();
         w.WaitForUi("screen=menu", "moving=no", "music=on");
 
@@ -64,7 +55,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     public void EscapeClosesTheOpenDialogOnceItHasGrown(string opener, string dialog)
     {
         display.Require(xdotool: true);
-        using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.RequireClickHook();
         w.WaitForUi("screen=menu", "moving=no");
 
@@ -86,7 +77,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
         Skip.IfNot(OperatingSystem.IsLinux(), "the hook is made for Linux alone");
         display.Require(xdotool: true);
         var build = ClickHookTests.CopyOfTheBuild(Path.Combine(dir, "build"), lib => ClickHookTests.WithSymbolValue(lib, "glfwGetVersion", "CloseWindow"));
-        using var w = GameWindow.StartIn(build, display.Display!, dir, Prefs);
+        using var w = GameWindow.StartIn(build, display, dir, Prefs);
         Assert.True(w.App.WaitForLine(l => l.Contains(WindowEvents.RefusedLine, StringComparison.Ordinal)), "the hook was not refused:\n" + w.App.Output);
         w.WaitForUi("screen=menu", "moving=no");
         for (int i = 0; i < 3; i++)
@@ -103,7 +94,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     public void EscapeDoesNothingOnTheMenuOrTheGameScreen()
     {
         display.Require(xdotool: true);
-        using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.RequireClickHook();
         w.WaitForUi("screen=menu", "moving=no");
         foreach (var screen in new[] { "menu", "game" })
@@ -127,7 +118,7 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     public void TheWindowAsksForAMinimumSizeAtWhichTheSmallestTextStaysReadable()
     {
         display.Require(xdotool: true);
-        using var w = GameWindow.Start(display.Display!, dir, Prefs);
+        using var w = GameWindow.Start(display, dir, Prefs);
         w.RequireClickHook();
         var (code, hints) = Tools.TryRun(display.Display!, "xprop", "-id", w.Id, "WM_NORMAL_HINTS");
         Assert.True(code == 0, "xprop failed: " + hints);

@@ -3,35 +3,30 @@ using System.Numerics;
 using WordSearch.Backend;
 using WordSearch.Runtime;
 using Color = WordSearch.Runtime.Color;
-using RlColor = Raylib_cs.Color;
 
 namespace WordSearch.Desktop.Tests;
 
 /// <summary>The built executable in a real window: what it draws, a real click, and bad settings.</summary>
-public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+public sealed class WindowTests : WindowTestBase
 {
-    private readonly DisplayFixture display;
-    private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-window-").FullName;
     private readonly SceneObject demo;
 
     public WindowTests(DisplayFixture display)
+        : base(display, "window")
     {
-        this.display = display;
         // Where the demo's objects are, as its layout computes them.
         var host = new HeadlessHost(RaylibHost.CanvasUnits, PreferenceStore.InMemory());
         host.LoadScene(Program.RegisterScenes(host, demo: true));
         demo = host.CurrentScene!.Root;
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
     [SkippableFact]
     public void TheDemoDrawsItsSceneAndARealClickReachesTheButton()
     {
-        display.Require(xdotool: true);
+        display.RequireFits(540, 960, xdotool: true);
         var d = display.Display!;
         var shot = Path.Combine(dir, "shot.png");
-        using var app = AppProcess.Start(d, "--demo", "--size", "540x960", "--prefs-dir", Path.Combine(dir, "prefs"),
+        using var app = AppProcess.Start(d, "--demo", "--size", "540x960", "--prefs-dir", Prefs,
             "--screenshot", shot, "--screenshot-frame", "20", "--quit-after-frames", "3600");
         Assert.True(app.WaitForFile(shot), "no screenshot was saved:\n" + app.Output);
 
@@ -70,8 +65,8 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     [SkippableFact]
     public void BadSettingsEachLogOneLineAndTheWindowStillOpensLetterboxed()
     {
-        display.Require(xdotool: false);
-        var prefs = Path.Combine(dir, "prefs");
+        display.RequireFits(800, 700);
+        var prefs = Prefs;
         Directory.CreateDirectory(prefs);
         File.WriteAllText(Path.Combine(prefs, PreferenceStore.FileName), "{ \"language\": 2, this is not json");
         var missingFont = Path.Combine(dir, "no-such-font.ttf");
@@ -92,7 +87,7 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.Equal((800, 700), (image.Width, image.Height));
         var box = Letterbox.Fit(RaylibHost.CanvasUnits, image.Width, image.Height);
         foreach (var x in new[] { 5, (int)box.OffsetX - 3, (int)(box.OffsetX + box.Width) + 3, image.Width - 5 })
-            Assert.True(Same(image.At(x, image.Height / 2), RaylibHost.BarColor), $"no bar at x={x}: {image.At(x, image.Height / 2)}");
+            Assert.True(Same(image.At(x, image.Height / 2), RaylibHost.BarRgb), $"no bar at x={x}: {image.At(x, image.Height / 2)}");
         AssertColour(image, box.ToWindow(new Vector2(12, 1905)), Background(1905), "canvas's top-left corner");
         AssertColour(image, box.ToWindow(Centre("Rounded Swatch")), DemoScene.RoundedColor, "rounded swatch");
     }
@@ -112,7 +107,7 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.True(Screenshot.Near(actual, expected, 6), $"{what} at window ({at.X:0}, {at.Y:0}): expected {expected}, found {actual}");
     }
 
-    private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B;
+    private static bool Same(Pixel a, (byte R, byte G, byte B) b) => (a.R, a.G, a.B) == b;
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 }

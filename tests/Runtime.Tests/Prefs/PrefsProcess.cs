@@ -5,15 +5,14 @@ namespace WordSearch.Runtime.Tests;
 
 /// <summary>This test assembly started as a program running one <see cref="PrefsChild"/> command.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-internal sealed class PrefsProcess : IDisposable
+internal sealed class PrefsProcess : ChildProcess
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private const int Nobody = 65534;
 
-    private readonly Process process;
-    private readonly List<string> lines = new();
-
-    private PrefsProcess(Process process) => this.process = process;
+    private PrefsProcess(ProcessStartInfo info)
+        : base(info)
+    {
+    }
 
     [DllImport("libc")]
     private static extern uint geteuid();
@@ -41,12 +40,7 @@ internal sealed class PrefsProcess : IDisposable
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet)) dotnet = "dotnet";
         var assembly = typeof(PrefsChild).Assembly.Location;
-        var info = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = new ProcessStartInfo();
         // Root reads every file whatever its mode: the unprivileged run drops to the nobody user.
         if (unprivileged && RunningAsRoot)
         {
@@ -60,15 +54,7 @@ internal sealed class PrefsProcess : IDisposable
         info.ArgumentList.Add(assembly);
         info.ArgumentList.Add(PrefsChild.Command);
         foreach (var a in args) info.ArgumentList.Add(a);
-
-        var p = new Process { StartInfo = info };
-        var result = new PrefsProcess(p);
-        p.OutputDataReceived += (_, e) => result.Add(e.Data);
-        p.ErrorDataReceived += (_, e) => result.Add(e.Data);
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return result;
+        return new PrefsProcess(info);
     }
 
     /// <summary>Runs a command to its end and returns its exit code.</summary>
@@ -79,50 +65,10 @@ internal sealed class PrefsProcess : IDisposable
         return (p.ExitCode, p.Lines);
     }
 
-    private void Add(string? line)
-    {
-        if (line == null) return;
-        lock (lines) lines.Add(line);
-    }
+    public bool WaitForExit() => Ended();
 
-    public string[] Lines
-    {
-        get { lock (lines) return lines.ToArray(); }
-    }
-
-    public string Output => string.Join('\n', Lines);
-
-    public int ExitCode => process.ExitCode;
-
-    public bool WaitForExit()
-    {
-        if (!process.WaitForExit(Patience)) return false;
-        process.WaitForExit();
-        return true;
-    }
-
-    public bool WaitForLine(string text)
-    {
-        var end = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < end)
-        {
-            if (Lines.Contains(text)) return true;
-            if (process.HasExited) return Lines.Contains(text);
-            Thread.Sleep(5);
-        }
-        return false;
-    }
+    public bool WaitForLine(string text) => WaitForLine(l => l == text);
 
     /// <summary>Ends the process at once, as SIGKILL does: no handler, no flush.</summary>
-    public void KillNow()
-    {
-        process.Kill(entireProcessTree: true);
-        process.WaitForExit();
-    }
-
-    public void Dispose()
-    {
-        try { if (!process.HasExited) KillNow(); } catch (InvalidOperationException) { }
-        process.Dispose();
-    }
+    public void KillNow() => Kill();
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
-using WordSearch.Backend;
 using WordSearch.Runtime;
 
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 public sealed class MouseBridgeTests
 {

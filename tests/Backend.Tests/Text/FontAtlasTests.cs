@@ -1,9 +1,7 @@
-using WordSearch.Backend;
-using WordSearch.Game;
 using WordSearch.Runtime;
 using WordSearch.Tests.Fonts;
 
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 /// <summary>The glyph atlas packed from the runtime's own rasteriser: every glyph inside it, apart from the others by the padding.</summary>
 public sealed class FontAtlasTests
@@ -15,8 +13,8 @@ public sealed class FontAtlasTests
     {
         var path = Fonts.SystemRegular.FirstOrDefault(File.Exists);
         Assert.True(path != null, "this test needs one of the system fonts (install fonts-dejavu-core)");
-        var codepoints = Languages.Characters.Drawn.Select(c => (int)c).ToArray();
-        var face = FontFace.Open(path, Languages.Characters, out var why);
+        var codepoints = SampleText.Languages.Drawn.Select(c => (int)c).ToArray();
+        var face = FontFace.Open(path, SampleText.Languages, out var why);
         Assert.True(face != null, why);
         var file = FontAtlas.Rasterise(face.Rasterizer, 48, codepoints);
         AssertPacked(file);

@@ -1,24 +1,13 @@
-using System.Runtime.InteropServices;
-using WordSearch.Backend;
+using static WordSearch.Tests.NamedPipe;
 
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 /// <summary>The local zone's file is checked before .NET reads it: only a missing or a small regular file is read.</summary>
-public sealed partial class LocalTimeTests : IDisposable
+public sealed class LocalTimeTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("wordsearch-zone-").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int MakeFifo(string path, int mode);
-
-    /// <summary>Makes a named pipe (no writer ever opens it: a read would wait for ever).</summary>
-    internal static string Fifo(string path)
-    {
-        Assert.Equal(0, MakeFifo(path, 0x1B6));
-        return path;
-    }
 
     /// <summary>TZ (null: unset), what is made in the test's folder, and what the check says (null: the file may be read).</summary>
     public static TheoryData<string?, string, string?> Zones => new()

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
-using WordSearch.Backend;
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 public sealed class LoadedRaylibTests
 {

@@ -1,8 +1,7 @@
 using System.Globalization;
-using WordSearch.Game;
 using WordSearch.Runtime;
 
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Game.Tests;
 
 /// <summary>The fonts the game finds can draw every character its texts use.</summary>
 public sealed class GlyphTests
@@ -69,10 +68,11 @@ public sealed class GlyphTests
 
     private static FontFace Loaded(bool bold)
     {
-        DesktopOptions.Parse([]).ConfigureFonts(Languages.Characters);
+        // The fonts the executable would choose: the variables it reads, then the system's.
+        const string regular = "WORDSEARCH_FONT", boldFont = "WORDSEARCH_FONT_BOLD";
+        Fonts.Configure(Environment.GetEnvironmentVariable(regular), Environment.GetEnvironmentVariable(boldFont), Languages.Characters);
         var font = Fonts.Face(bold);
-        Assert.True(font != null,
-            $"no TTF font was found: install fonts-dejavu-core or set {(bold ? DesktopOptions.BoldFontVariable : DesktopOptions.FontVariable)}");
+        Assert.True(font != null, $"no TTF font was found: install fonts-dejavu-core or set {(bold ? boldFont : regular)}");
         return font;
     }
 

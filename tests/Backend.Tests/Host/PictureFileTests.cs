@@ -1,6 +1,5 @@
-using WordSearch.Backend;
 
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 /// <summary>A picture file is placed whole or not at all, never over another when names must be its own, whatever happens to its folder.</summary>
 public sealed class PictureFileTests : IDisposable
@@ -178,7 +177,7 @@ public sealed class PictureFileTests : IDisposable
         switch (made)
         {
             case "link to /dev/zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
-            case "fifo": LocalTimeTests.Fifo(file); break;
+            case "fifo": NamedPipe.Fifo(file); break;
             case "folder": Directory.CreateDirectory(file); break;
             case "large file": File.WriteAllText(file, "XDG_PICTURES_DIR=\"$HOME/Bilder\"\n" + new string('#', 70 * 1024)); break;
             case "none, and no Pictures folder": Directory.Delete(Path.Combine(home, "Pictures")); break;

@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
-using WordSearch.Backend;
 
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 /// <summary>
 /// A small 64-bit shared library laid out as Raylib's native build is: code, constants holding the

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using WordSearch.Backend;
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 /// <summary>The locator on a small library built here: intact it finds every function; each damage is refused with its reason.</summary>
 public sealed class GlfwLocatorTests

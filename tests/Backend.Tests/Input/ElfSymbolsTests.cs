@@ -1,5 +1,4 @@
-using WordSearch.Backend;
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 public sealed class ElfSymbolsTests
 {

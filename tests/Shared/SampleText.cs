@@ -1,7 +1,9 @@
-namespace WordSearch.Runtime.Tests;
+using WordSearch.Runtime;
+
+namespace WordSearch.Tests;
 
 /// <summary>Character sets as an executable gives them: the runtime knows no language, so its tests name their own
-/// (these are the game's six).</summary>
+/// (these are the game's six). Shared by the runtime's and the backend's tests.</summary>
 internal static class SampleText
 {
     public const string Latin = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";

@@ -1,32 +1,11 @@
-using WordSearch.Backend;
-using WordSearch.Game;
 using WordSearch.Runtime;
+using static WordSearch.Tests.PacedFrames;
 
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 /// <summary>The pacer on a simulated clock: frames keep their rate and their frame times whether drawn or not.</summary>
 public sealed class FramePacerTests
 {
-    /// <summary>A clock that moves only when the pacer sleeps or a frame "works".</summary>
-    private sealed class FakeClock
-    {
-        public double Now;
-        public FramePacer Pacer() => new(() => Now, s => Now += s);
-    }
-
-    /// <summary>Runs a host's frames as the window does, drawing only what the pacer asks for.</summary>
-    private static void Run(SceneHost host, FramePacer pacer, FakeClock clock, int frames, double workSeconds = 0.001)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            host.Frame(MathF.Min(pacer.BeginFrame(), host.Clock.MaxDeltaTime));
-            clock.Now += workSeconds;
-            var signature = SceneSignature.Of(host.CurrentScene);
-            if (pacer.ShouldDraw(signature, windowChanged: false)) pacer.Drawn(signature);
-            pacer.EndFrame();
-        }
-    }
-
     private sealed class Counter : Component
     {
         public int Frames, Wakes;
@@ -154,48 +133,5 @@ public sealed class FramePacerTests
         Assert.True(pacer.ShouldDraw(8, windowChanged: false));
         clock.Now += FramePacer.RefreshSeconds;
         Assert.True(pacer.ShouldDraw(7, windowChanged: false));
-    }
-
-    [Fact]
-    public void TheGameMenuLeftAloneTurnsItsMusicPiecesAtTheirLengthWhileHardlyDrawn()
-    {
-        // The game keeps its state in statics; the window tests' headless layout expects them as a process starts.
-        Controller.ResetProcessState();
-        try
-        {
-            MusicTurns();
-        }
-        finally
-        {
-            Controller.ResetProcessState();
-        }
-    }
-
-    private static void MusicTurns()
-    {
-        var clock = new FakeClock();
-        var pacer = clock.Pacer();
-        var host = new HeadlessHost(RaylibHost.CanvasUnits, PreferenceStore.InMemory());
-        host.LoadScene(Program.RegisterScenes(host, demo: false));
-        var source = host.CurrentScene!.Root.GetComponentInChildren<Controller>()!.Owner.GetComponent<AudioSource>()!;
-
-        var starts = new List<(double Time, AudioClip Clip)>();
-        AudioClip? playing = null;
-        bool wasPlaying = false;
-        const int seconds = 900;
-        for (int frame = 0; frame < seconds * 60 && starts.Count < 4; frame++)
-        {
-            Run(host, pacer, clock, 1);
-            // A new piece starts when the clip changes or the same one is played again after it ended.
-            if (source.isPlaying && (source.clip != playing || !wasPlaying)) starts.Add((host.Clock.Time, source.clip!));
-            playing = source.clip;
-            wasPlaying = source.isPlaying;
-        }
-
-        Assert.True(starts.Count >= 4, $"only {starts.Count} pieces started in {seconds} s");
-        for (int i = 1; i < starts.Count; i++)
-            Assert.Equal(starts[i - 1].Clip.Length, starts[i].Time - starts[i - 1].Time, 1);
-        // The menu stands still: about one drawing a second of the time run.
-        Assert.InRange(pacer.FramesDrawn, 1, (long)(clock.Now * 1.1) + 5);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
-using WordSearch.Backend;
 
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 public sealed class LetterboxTests
 {

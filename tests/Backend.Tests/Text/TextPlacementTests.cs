@@ -1,8 +1,7 @@
 using System.Numerics;
-using WordSearch.Backend;
 using WordSearch.Runtime;
 
-namespace WordSearch.Desktop.Tests;
+namespace WordSearch.Backend.Tests;
 
 public sealed class TextPlacementTests
 {
@@ -45,7 +44,7 @@ public sealed class TextPlacementTests
 
     private static Label MakeLabel(string text, TextAlign align, TextVerticalAlign vertical)
     {
-        DesktopOptions.Parse([]).ConfigureFonts(WordSearch.Game.Languages.Characters);
+        Fonts.Configure(null, null, SampleText.Languages);
         var host = new HeadlessHost(new Vector2(1080, 1920), PreferenceStore.InMemory());
         Label? label = null;
         host.RegisterScene("text", scene =>
