@@ -22,19 +22,38 @@ public sealed partial class PreferenceStore
     // Stale temporary files are looked for once per session, among at most this many entries.
     private const int HousekeepingEntries = 1024;
 
-    private bool writerRunning, stopped, refreshWanted, housekept, writesHeld;
+    private bool writerRunning, stopped, refreshWanted, housekept, writesHeld, failureWaits;
     private long refreshAskedAt = long.MinValue / 2;
     private long retryAt;
     private int flushers, attemptsBegun, attemptsEnded;
 
     // Why the last write failed; null while saving works.
     private string? failure;
+
+    // Why the folder can never be written; the session then keeps its settings in memory.
+    private string? unwritable;
     private readonly HashSet<string> failuresSaid = new(StringComparer.Ordinal);
 
     private enum Stage { Folder, Lock, Write, Replace }
 
-    /// <summary>A failed write: why, and whether it is retried (a file that became unreadable is left alone).</summary>
-    private sealed record Failure(string Why, bool Retried = true);
+    /// <summary>What follows a failed write.</summary>
+    private enum Retry
+    {
+        /// <summary>Retried, and worth a wait at quit: another instance holds the lock or is writing.</summary>
+        Soon,
+
+        /// <summary>Retried with the back-off (a full disk may be freed); at quit, tried once more and not waited for.</summary>
+        Later,
+
+        /// <summary>Never: the folder can never be written (a read-only disk, a path that cannot hold a folder, no permission to make it).</summary>
+        Never,
+
+        /// <summary>Never: the file has become something that is left as it is (said when found).</summary>
+        LeftAlone,
+    }
+
+    /// <summary>A failed write: why, and what follows.</summary>
+    private sealed record Failure(string Why, Retry Then = Retry.Later);
 
     // Under the gate.
     private void WakeWriter()
@@ -90,7 +109,8 @@ public sealed partial class PreferenceStore
                     if (lingered) break;
                     lingered = !Monitor.Wait(gate, IdleLingerMs);
                 }
-                if (snapshot == null && !refreshWanted)
+                // A refresh asked for before the stop is not worth a read once the store is done.
+                if (snapshot == null && (stopped || !refreshWanted))
                 {
                     writerRunning = false;
                     Monitor.PulseAll(gate);
@@ -128,18 +148,26 @@ public sealed partial class PreferenceStore
                     backoff = FirstRetry;
                     retryAt = 0;
                 }
+                else if (failed.Then == Retry.Never)
+                {
+                    lastWriteSucceeded = false;
+                    failure = failed.Why;
+                    failureWaits = false;
+                }
                 else
                 {
                     lastWriteSucceeded = false;
-                    if (failed.Retried && failuresSaid.Add(failed.Why))
+                    if (failed.Then != Retry.LeftAlone && failuresSaid.Add(failed.Why))
                         say = $"Preferences {(failure == null ? "cannot" : "still cannot")} be written: {failed.Why}; saving is retried.";
                     failure = failed.Why;
+                    failureWaits = failed.Then == Retry.Soon;
                     // While a flush waits, retries come quickly; otherwise the wait doubles.
                     retryAt = Environment.TickCount64 + (long)(flushers > 0 ? FirstRetry : backoff).TotalMilliseconds;
                     if (flushers == 0) backoff = TimeSpan.FromTicks(Math.Min(backoff.Ticks * 2, LastRetry.Ticks));
                 }
             }
             // Said before the attempt counts as ended, and outside the gate (a slow terminal never holds a caller).
+            if (failed?.Then == Retry.Never) GiveUp(failed.Why);
             if (say != null) Log.Write(level, say);
             lock (gate)
             {
@@ -161,7 +189,7 @@ public sealed partial class PreferenceStore
             var planted = files.NonRegularEntry(LockPath!);
             if (planted != null) return new Failure($"'{LockPath}' is {planted}, not the lock file");
             using var folderLock = TakeLock();
-            if (folderLock == null) return new Failure($"another instance of the game holds the lock '{LockPath}'");
+            if (folderLock == null) return new Failure($"another instance of the game holds the lock '{LockPath}'", Retry.Soon);
             var (baseDoc, current, failed) = ReadUnderLock();
             if (failed != null) return failed;
             var next = baseDoc!.With(snapshot);
@@ -182,7 +210,7 @@ public sealed partial class PreferenceStore
         {
             if (tmp != null)
                 try { files.Delete(tmp); } catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
-            return new Failure(Describe(stage, e));
+            return new Failure(Describe(stage, e), NeverWritable(stage, e) ? Retry.Never : Retry.Later);
         }
         catch (Exception e)
         {
@@ -213,7 +241,7 @@ public sealed partial class PreferenceStore
                     lock (gate) memoryOnly = true;
                     Log.Error($"Preferences file '{FilePath}' {(current.Outcome == FileOutcome.NotRegular ? $"has become {current.Reason}, not a regular file" : $"cannot be read any more ({current.Reason})")}; " +
                         "it is left as it is and this session keeps its current settings in memory.");
-                    return (null, current, new Failure("the file is left as it is", Retried: false));
+                    return (null, current, new Failure("the file is left as it is", Retry.LeftAlone));
             }
             // The file was damaged by someone else since this process last read it: keep it, and build on what was read then.
             var (outcome, aside) = SetAside(current);
@@ -231,7 +259,7 @@ public sealed partial class PreferenceStore
                     break;
             }
         }
-        return (null, default, new Failure($"'{FilePath}' kept changing while it was read"));
+        return (null, default, new Failure($"'{FilePath}' kept changing while it was read", Retry.Soon));
     }
 
     /// <summary>The folder's lock, held by one process at a time (an OS file lock, released when the process dies):
@@ -303,35 +331,36 @@ public sealed partial class PreferenceStore
 
     private string Describe(Stage stage, Exception e) => stage switch
     {
-        Stage.Folder => FolderProblem(e),
+        Stage.Folder => FileErrors.FolderNotMade(folder!, e),
         Stage.Lock when files.NonRegularEntry(LockPath!) == null && File.Exists(LockPath) =>
             $"the lock file '{LockPath}' cannot be opened ({FileErrors.Plain(e)})",
         Stage.Replace => $"'{FilePath}' cannot be replaced ({FileErrors.Plain(e)})",
         _ => $"the folder '{folder}' cannot be written ({FileErrors.Plain(e)})",
     };
 
-    private string FolderProblem(Exception e)
+    /// <summary>Whether the failure says the folder can never be written in this session: a read-only disk, or a folder that
+    /// cannot be made (no permission, a file or a link to nothing on its path, a folder such as /proc that takes none). A
+    /// full disk may be freed and a folder's permissions changed, so those are retried.</summary>
+    private static bool NeverWritable(Stage stage, Exception e) => FileErrors.IsReadOnly(e) || stage == Stage.Folder &&
+        (e is UnauthorizedAccessException or FileNotFoundException or DirectoryNotFoundException or PathTooLongException ||
+         e is IOException io && (FileErrors.IsAlreadyThere(io) || io.HResult is 20 or 36 or 40 && !OperatingSystem.IsWindows()));
+
+    /// <summary>Takes the folder as one that can never be written: said once, and the session keeps its settings in memory.</summary>
+    private void GiveUp(string why)
     {
-        if (e is IOException io && FileErrors.IsAlreadyThere(io))
+        lock (gate)
         {
-            var info = new FileInfo(folder!);
-            if (info.LinkTarget is { } target)
-            {
-                var full = Path.GetFullPath(target, Path.GetDirectoryName(Path.GetFullPath(folder!)) ?? "/");
-                return Path.Exists(full)
-                    ? $"'{folder}' is a link to '{target}', which is not a folder"
-                    : $"'{folder}' is a link to '{target}', which does not exist";
-            }
-            return $"a file stands where the folder '{folder}' should be";
+            if (unwritable != null) return;
+            unwritable = why;
         }
-        if (e is FileNotFoundException or DirectoryNotFoundException)
+        // Said before a waiting flush sees it, and outside the gate.
+        Log.Error($"Preferences cannot be written: {why}; settings are kept for this session only.");
+        lock (gate)
         {
-            var part = Path.GetDirectoryName(Path.GetFullPath(folder!));
-            while (part != null && !Path.Exists(part)) part = Path.GetDirectoryName(part);
-            if (part != null && File.Exists(part)) return $"the folder '{folder}' cannot be made: '{part}' is a file, not a folder";
-            return part == null ? $"the folder '{folder}' cannot be made" : $"the folder '{folder}' cannot be made in '{part}'";
+            memoryOnly = true;
+            lastWriteSucceeded = false;
+            Monitor.PulseAll(gate);
         }
-        return $"the folder '{folder}' cannot be made ({FileErrors.Plain(e)})";
     }
 
     /// <summary>Writes the pending changes, waiting at most <paramref name="wait"/> (the quit calls this). Returns whether
@@ -343,15 +372,18 @@ public sealed partial class PreferenceStore
         lock (gate)
         {
             if (FilePath == null || pending.Count == 0) return true;
-            if (!memoryOnly && !stopped)
+            if (!memoryOnly && !stopped && !writesHeld)
             {
                 flushers++;
                 retryAt = 0;
+                int target = attemptsBegun + 1;
                 WakeWriter();
                 long deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
                 try
                 {
-                    while (pending.Count > 0 && !memoryOnly)
+                    // Waiting helps while a write is under way or another instance holds the lock; after any other
+                    // failure, one more try is all.
+                    while (pending.Count > 0 && !memoryOnly && !(attemptsEnded >= target && failure != null && !failureWaits))
                     {
                         long left = deadline - Environment.TickCount64;
                         if (left <= 0) break;
@@ -363,9 +395,10 @@ public sealed partial class PreferenceStore
                     flushers--;
                 }
             }
-            if (pending.Count == 0) return true;
-            unsaved = pending.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
-            why = memoryOnly ? "the file is left as it is"
+            unsaved = pending.Where(p => Changed(p.Key, p.Value)).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+            if (unsaved.Count == 0) return true;
+            why = writesHeld ? "writes are held: nothing is written before the window opens"
+                : memoryOnly ? unwritable ?? "the file is left as it is"
                 : failure ?? $"the write did not finish within {wait.TotalSeconds:0.#} s";
         }
         Log.Error($"Preferences: {(unsaved.Count == 1 ? "this change" : $"these {unsaved.Count} changes")} could not be saved to '{FilePath}' ({why}): " +
@@ -378,7 +411,7 @@ public sealed partial class PreferenceStore
     {
         lock (gate)
         {
-            if (FilePath == null || memoryOnly || stopped || pending.Count == 0) return;
+            if (FilePath == null || memoryOnly || stopped || writesHeld || pending.Count == 0) return;
             int target = attemptsBegun + 1;
             flushers++;
             retryAt = 0;
@@ -398,6 +431,12 @@ public sealed partial class PreferenceStore
                 flushers--;
             }
         }
+    }
+
+    /// <summary>Whether the writer's thread is running (tests wait for it to end).</summary>
+    internal bool WriterRunning
+    {
+        get { lock (gate) return writerRunning; }
     }
 
     /// <summary>Ends the writer without writing what is pending (tests whose store keeps failing end it so).</summary>
