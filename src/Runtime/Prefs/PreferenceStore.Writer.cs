@@ -4,6 +4,13 @@ namespace WordSearch.Runtime;
 /// The store's background writer: one thread per store, started when there is work and ended when idle.
 /// It folds the changes that arrive while it works into its next write, retries a failed write with a
 /// back-off for the rest of the session, and says once when saving fails and once when it works again.
+/// <para>Its states, all kept under the gate (<see cref="Phase"/>): <b>idle</b>, no thread (a change, a read's
+/// refresh request or a flush starts one); <b>waiting</b>, for a change, for the time of the next retry after a
+/// failure, or a second for anything before the thread ends; <b>writing</b> a snapshot of the pending changes or
+/// <b>reading</b> the file again, both outside the gate. Each time round, <see cref="NextStep"/> chooses under the
+/// gate the one thing to do: write this snapshot, re-read, or end. Nothing is written while writes are held, once
+/// the session keeps its settings in memory (a file left as it is, a folder that can never be written), or once
+/// the store is stopped; nothing is read once it is stopped.</para>
 /// </summary>
 public sealed partial class PreferenceStore
 {
@@ -22,13 +29,21 @@ public sealed partial class PreferenceStore
     // Stale temporary files are looked for once per session, among at most this many entries.
     private const int HousekeepingEntries = 1024;
 
-    private bool writerRunning, stopped, refreshWanted, housekept, writesHeld, failureWaits;
+    private enum Phase { Idle, Waiting, Writing, Reading }
+
+    private enum Step { Write, Refresh, End }
+
+    private Phase phase;
+    private bool stopped, writesHeld, refreshWanted, housekept;
     private long refreshAskedAt = long.MinValue / 2;
     private long retryAt;
-    private int flushers, attemptsBegun, attemptsEnded;
+    private TimeSpan backoff = FirstRetry;
 
-    // Why the last write failed; null while saving works.
-    private string? failure;
+    // Callers waiting for the writer (they make retries come quickly), and the attempts ended so far.
+    private int flushers, attemptsEnded;
+
+    // The last attempt's failure; null while saving works.
+    private Failure? lastFailure;
 
     // Why the folder can never be written; the session then keeps its settings in memory.
     private string? unwritable;
@@ -59,12 +74,12 @@ public sealed partial class PreferenceStore
     private void WakeWriter()
     {
         if (stopped || writesHeld) return;
-        if (writerRunning)
+        if (phase != Phase.Idle)
         {
             Monitor.PulseAll(gate);
             return;
         }
-        writerRunning = true;
+        phase = Phase.Waiting;
         new Thread(WriterLoop) { IsBackground = true, Name = "preferences writer" }.Start();
     }
 
@@ -81,99 +96,89 @@ public sealed partial class PreferenceStore
 
     private void WriterLoop()
     {
-        var backoff = FirstRetry;
         while (true)
         {
-            Dictionary<string, int>? snapshot = null;
-            lock (gate)
+            Step step;
+            Dictionary<string, int>? snapshot;
+            lock (gate) (step, snapshot) = NextStep();
+            switch (step)
             {
-                bool lingered = false;
-                while (true)
-                {
-                    if (stopped) break;
-                    long now = Environment.TickCount64;
-                    bool writable = pending.Count > 0 && !memoryOnly && !writesHeld;
-                    if (writable && now >= retryAt)
+                case Step.Write:
+                    Ended(Attempt(snapshot!));
+                    break;
+                case Step.Refresh:
+                    try
                     {
-                        snapshot = new Dictionary<string, int>(pending, StringComparer.Ordinal);
-                        attemptsBegun++;
-                        refreshWanted = false;
-                        break;
+                        Refresh();
                     }
-                    if (refreshWanted) break;
-                    if (writable)
+                    catch (Exception)
                     {
-                        Monitor.Wait(gate, (int)Math.Max(1, retryAt - now));
-                        continue;
+                        // The writer never ends the game: the next write reads the file again.
                     }
-                    if (lingered) break;
-                    lingered = !Monitor.Wait(gate, IdleLingerMs);
-                }
-                // A refresh asked for before the stop is not worth a read once the store is done.
-                if (snapshot == null && (stopped || !refreshWanted))
-                {
-                    writerRunning = false;
-                    Monitor.PulseAll(gate);
+                    break;
+                default:
                     return;
-                }
+            }
+        }
+    }
+
+    /// <summary>Under the gate: waits until there is something to do, and says what. A write due comes first (it reads the
+    /// file anyway); a write not due yet waits for its time, and with nothing to do the thread ends after a while.</summary>
+    private (Step, Dictionary<string, int>?) NextStep()
+    {
+        phase = Phase.Waiting;
+        bool lingered = false;
+        while (!stopped)
+        {
+            bool writable = pending.Count > 0 && !memoryOnly && !writesHeld;
+            long now = Environment.TickCount64;
+            bool due = writable && now >= retryAt;
+            if (due || refreshWanted)
+            {
                 refreshWanted = false;
+                phase = due ? Phase.Writing : Phase.Reading;
+                return due ? (Step.Write, new Dictionary<string, int>(pending, StringComparer.Ordinal)) : (Step.Refresh, null);
             }
-            if (snapshot == null)
+            if (writable) Monitor.Wait(gate, (int)Math.Max(1, retryAt - now));
+            else if (lingered) break;
+            else lingered = !Monitor.Wait(gate, IdleLingerMs);
+        }
+        phase = Phase.Idle;
+        Monitor.PulseAll(gate);
+        return (Step.End, null);
+    }
+
+    /// <summary>Takes the outcome of an attempt: the line it calls for, when to try again, and the news for whoever waits.</summary>
+    private void Ended(Failure? failed)
+    {
+        string? say = null;
+        lock (gate)
+        {
+            if (failed == null)
             {
-                try
-                {
-                    Refresh();
-                }
-                catch (Exception)
-                {
-                    // The writer never ends the game: the next write reads the file again.
-                }
-                continue;
+                if (lastFailure != null) say = $"Preferences are saved again to '{FilePath}'.";
+                failuresSaid.Clear();
+                backoff = FirstRetry;
+                retryAt = 0;
             }
-            var failed = Attempt(snapshot);
-            string? say = null;
-            LogLevel level = LogLevel.Error;
-            lock (gate)
+            else
             {
-                if (failed == null)
-                {
-                    if (failure != null)
-                    {
-                        say = $"Preferences are saved again to '{FilePath}'.";
-                        level = LogLevel.Info;
-                    }
-                    failure = null;
-                    failuresSaid.Clear();
-                    lastWriteSucceeded = true;
-                    backoff = FirstRetry;
-                    retryAt = 0;
-                }
-                else if (failed.Then == Retry.Never)
-                {
-                    lastWriteSucceeded = false;
-                    failure = failed.Why;
-                    failureWaits = false;
-                }
-                else
-                {
-                    lastWriteSucceeded = false;
-                    if (failed.Then != Retry.LeftAlone && failuresSaid.Add(failed.Why))
-                        say = $"Preferences {(failure == null ? "cannot" : "still cannot")} be written: {failed.Why}; saving is retried.";
-                    failure = failed.Why;
-                    failureWaits = failed.Then == Retry.Soon;
-                    // While a flush waits, retries come quickly; otherwise the wait doubles.
-                    retryAt = Environment.TickCount64 + (long)(flushers > 0 ? FirstRetry : backoff).TotalMilliseconds;
-                    if (flushers == 0) backoff = TimeSpan.FromTicks(Math.Min(backoff.Ticks * 2, LastRetry.Ticks));
-                }
+                if (failed.Then is Retry.Soon or Retry.Later && failuresSaid.Add(failed.Why))
+                    say = $"Preferences {(lastFailure == null ? "cannot" : "still cannot")} be written: {failed.Why}; saving is retried.";
+                // While a flush waits, retries come quickly; otherwise the wait doubles.
+                retryAt = Environment.TickCount64 + (long)(flushers > 0 ? FirstRetry : backoff).TotalMilliseconds;
+                if (flushers == 0) backoff = TimeSpan.FromTicks(Math.Min(backoff.Ticks * 2, LastRetry.Ticks));
             }
-            // Said before the attempt counts as ended, and outside the gate (a slow terminal never holds a caller).
-            if (failed?.Then == Retry.Never) GiveUp(failed.Why);
-            if (say != null) Log.Write(level, say);
-            lock (gate)
-            {
-                attemptsEnded++;
-                Monitor.PulseAll(gate);
-            }
+            lastFailure = failed;
+        }
+        // Said before the attempt counts as ended, and outside the gate (a slow terminal never holds a caller).
+        if (failed?.Then == Retry.Never) GiveUp(failed.Why);
+        if (say != null) Log.Write(failed == null ? LogLevel.Info : LogLevel.Error, say);
+        lock (gate)
+        {
+            attemptsEnded++;
+            phase = Phase.Waiting;
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -358,13 +363,14 @@ public sealed partial class PreferenceStore
         lock (gate)
         {
             memoryOnly = true;
-            lastWriteSucceeded = false;
             Monitor.PulseAll(gate);
         }
     }
 
-    /// <summary>Writes the pending changes, waiting at most <paramref name="wait"/> (the quit calls this). Returns whether
-    /// every change is saved; when one is not, one line names each such key and its value.</summary>
+    /// <summary>Writes the pending changes, waiting at most <paramref name="wait"/> (the quit calls this) where waiting helps: while
+    /// a write is under way or another instance holds the lock. After any other failure one more try is all; a store that
+    /// keeps its settings in memory or holds its writes returns at once (a held store writes nothing). Returns whether every
+    /// change this session made is saved; when one is not, one line names each such key and its value.</summary>
     public bool Flush(TimeSpan wait)
     {
         List<KeyValuePair<string, int>> unsaved;
@@ -372,34 +378,12 @@ public sealed partial class PreferenceStore
         lock (gate)
         {
             if (FilePath == null || pending.Count == 0) return true;
-            if (!memoryOnly && !stopped && !writesHeld)
-            {
-                flushers++;
-                retryAt = 0;
-                int target = attemptsBegun + 1;
-                WakeWriter();
-                long deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
-                try
-                {
-                    // Waiting helps while a write is under way or another instance holds the lock; after any other
-                    // failure, one more try is all.
-                    while (pending.Count > 0 && !memoryOnly && !(attemptsEnded >= target && failure != null && !failureWaits))
-                    {
-                        long left = deadline - Environment.TickCount64;
-                        if (left <= 0) break;
-                        Monitor.Wait(gate, (int)left);
-                    }
-                }
-                finally
-                {
-                    flushers--;
-                }
-            }
+            if (!writesHeld) AwaitWriter(wait, () => lastFailure is { Then: not Retry.Soon });
             unsaved = pending.Where(p => Changed(p.Key, p.Value)).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
             if (unsaved.Count == 0) return true;
             why = writesHeld ? "writes are held: nothing is written before the window opens"
                 : memoryOnly ? unwritable ?? "the file is left as it is"
-                : failure ?? $"the write did not finish within {wait.TotalSeconds:0.#} s";
+                : lastFailure?.Why ?? $"the write did not finish within {wait.TotalSeconds:0.#} s";
         }
         Log.Error($"Preferences: {(unsaved.Count == 1 ? "this change" : $"these {unsaved.Count} changes")} could not be saved to '{FilePath}' ({why}): " +
             string.Join(", ", unsaved.Select(p => $"{p.Key}={p.Value}")) + ".");
@@ -411,32 +395,39 @@ public sealed partial class PreferenceStore
     {
         lock (gate)
         {
-            if (FilePath == null || memoryOnly || stopped || writesHeld || pending.Count == 0) return;
-            int target = attemptsBegun + 1;
-            flushers++;
-            retryAt = 0;
-            WakeWriter();
-            long deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
-            try
+            if (FilePath != null && !writesHeld) AwaitWriter(wait, () => true);
+        }
+    }
+
+    /// <summary>Under the gate: asks for a prompt try and waits, at most <paramref name="wait"/>, until nothing is pending, nothing
+    /// can be written, or an attempt begun after this call has ended and <paramref name="enough"/> holds.</summary>
+    private void AwaitWriter(TimeSpan wait, Func<bool> enough)
+    {
+        if (memoryOnly || stopped || pending.Count == 0) return;
+        int first = attemptsEnded + (phase == Phase.Writing ? 2 : 1);
+        flushers++;
+        retryAt = 0;
+        WakeWriter();
+        long deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
+        try
+        {
+            while (pending.Count > 0 && !memoryOnly && !stopped && !(attemptsEnded >= first && enough()))
             {
-                while (pending.Count > 0 && attemptsEnded < target && !memoryOnly)
-                {
-                    long left = deadline - Environment.TickCount64;
-                    if (left <= 0) break;
-                    Monitor.Wait(gate, (int)left);
-                }
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0) break;
+                Monitor.Wait(gate, (int)left);
             }
-            finally
-            {
-                flushers--;
-            }
+        }
+        finally
+        {
+            flushers--;
         }
     }
 
     /// <summary>Whether the writer's thread is running (tests wait for it to end).</summary>
     internal bool WriterRunning
     {
-        get { lock (gate) return writerRunning; }
+        get { lock (gate) return phase != Phase.Idle; }
     }
 
     /// <summary>Ends the writer without writing what is pending (tests whose store keeps failing end it so).</summary>
@@ -473,10 +464,6 @@ public sealed partial class PreferenceStore
         bool held;
         lock (gate) held = writesHeld;
         if (!held) Flush(QuitWait);
-        lock (gate)
-        {
-            stopped = true;
-            Monitor.PulseAll(gate);
-        }
+        Stop();
     }
 }

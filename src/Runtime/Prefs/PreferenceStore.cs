@@ -55,13 +55,12 @@ public sealed partial class PreferenceStore : IDisposable
 
     private string? LockPath { get; }
 
-    /// <summary>Whether the last write reached the file (false after a failed attempt, until one succeeds).</summary>
+    /// <summary>Whether the last write reached the file (false after a failed attempt, until one succeeds, and while a session
+    /// that keeps its settings in memory has changes).</summary>
     public bool LastWriteSucceeded
     {
-        get { lock (gate) return lastWriteSucceeded; }
+        get { lock (gate) return lastFailure == null && !(memoryOnly && pending.Count > 0); }
     }
-
-    private bool lastWriteSucceeded = true;
 
     /// <summary>True when the file is left untouched for the rest of the session (it exists but cannot be read).</summary>
     public bool KeptInMemory
@@ -139,8 +138,7 @@ public sealed partial class PreferenceStore : IDisposable
                 before[key] = values.ContainsKey(key) ? held : defaultsRead.TryGetValue(key, out int read) ? read : null;
             values[key] = value;
             pending[key] = value;
-            if (memoryOnly) lastWriteSucceeded = false;
-            else if (FilePath != null) WakeWriter();
+            if (!memoryOnly && FilePath != null) WakeWriter();
         }
     }
 
