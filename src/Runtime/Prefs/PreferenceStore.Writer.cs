@@ -458,11 +458,12 @@ public sealed partial class PreferenceStore
     }
 
     /// <summary>Writes what is pending (bounded by <see cref="QuitWait"/>) and ends the writer; with writes still held,
-    /// only ends it.</summary>
+    /// only ends it. A second call does nothing.</summary>
     public void Dispose()
     {
-        bool held;
-        lock (gate) held = writesHeld;
+        bool held, done;
+        lock (gate) (held, done) = (writesHeld, stopped);
+        if (done) return;
         if (!held) Flush(QuitWait);
         Stop();
     }

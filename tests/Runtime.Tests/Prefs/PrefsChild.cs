@@ -77,7 +77,7 @@ public static class PrefsChild
     {
         var folder = PreferenceStore.UserConfigFolder("wordsearch");
         var files = new SubstituteFiles();
-        using var s = folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(folder, files);
+        var s = folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(folder, files);
         foreach (var key in new[] { "music", "sound" }) s.SetInt(key, s.GetInt(key, 1));
         Console.WriteLine($"check: {StartUpCheck(s)}");
         foreach (var change in changes)

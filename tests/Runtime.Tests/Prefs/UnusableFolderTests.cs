@@ -108,6 +108,8 @@ public sealed class UnusableFolderTests : PrefsFolder
             case "1": Assert.InRange(tries, 1, 2); break;
             default: Assert.True(tries > 5, $"{tries} tries"); break;
         }
+        // Disposed again, the store has nothing more to say.
+        s.Dispose();
         Assert.Equal(2, Errors.Count);
         Assert.Equal($"Preferences: this change could not be saved to '{FilePath}' ({line}): levelEn=3.", Errors[1]);
         Assert.False(File.Exists(FilePath));
