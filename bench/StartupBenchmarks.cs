@@ -21,9 +21,9 @@ public class StartupBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _ = LevelEnglish.levelListEn[ScreenStates.Level];
+        _ = Languages.English.Catalogue()[ScreenStates.Level];
         frenchLevel = FrenchSide11(out var note);
-        frenchSide11 = LevelFrench.levelListFr[frenchLevel];
+        frenchSide11 = Languages.French.Catalogue()[frenchLevel];
         Console.WriteLine("// " + note);
         JitWarmUp.Run(300, () =>
         {
@@ -37,7 +37,7 @@ public class StartupBenchmarks
     /// <summary>The first side-11 French level.</summary>
     internal static int FrenchSide11(out string note)
     {
-        var fr = LevelFrench.levelListFr;
+        var fr = Languages.French.Catalogue();
         int i = fr.FindIndex(l => l.colRowSize == 11);
         if (i < 0) throw new InvalidOperationException("the French catalogue has no side-11 level");
         note = $"generated start-up: French level {i} \"{fr[i].levelName}\"";

@@ -17,7 +17,7 @@ public static class StartupTimes
             a();
             return Stopwatch.GetElapsedTime(t).TotalMicroseconds;
         }
-        double catalogueUs = Time(() => _ = LevelEnglish.levelListEn);
+        double catalogueUs = Time(() => _ = Languages.English.Catalogue());
         double fontsUs = Time(() => _ = WordSearch.Runtime.Fonts.Available);
         double assetsUs = Time(() => _ = (GameArt.Backgrounds, GameArt.Logos, GameSounds.Music, GameSounds.Click, GameSounds.Found));
         var first = new GameSession(ScreenStates.Language, ScreenStates.Level);
@@ -29,7 +29,7 @@ public static class StartupTimes
 
         int frenchLevel = StartupBenchmarks.FrenchSide11(out var note);
         Console.WriteLine(note);
-        var french = LevelFrench.levelListFr[frenchLevel];
+        var french = Languages.French.Catalogue()[frenchLevel];
         foreach (var (name, language, level) in new[] { ("given", 0, ScreenStates.Level), ("generated", 5, frenchLevel) })
         {
             var times = new List<double>();

@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        using var logFile = OperatingSystem.IsWindows() ? Log.ToFile() : null; // no console there: lines go to wordsearch.log
         LaunchClock.Begin();
         StartTrace.Mark("main");
         LocalTime.LookUpInBackground();
@@ -23,87 +24,27 @@ public static class Program
             return 1;
         }
 
-        // The display probe, the longest step before the window, starts first on a thread of its own. Beside it (Xlib's own
-        // lines kept off standard error meanwhile) the fonts are read and checked and their glyphs drawn, the icons drawn,
-        // the scene built and the pictures its first frame shows drawn. The log lines of all that are held until the probe
-        // has answered, and when no window can open only the probe's line is written.
-        var held = Log.Hold();
-        var probe = Task.Factory.StartNew(() => DisplayProbe.DisplayReachable(out var why) ? null : why, TaskCreationOptions.LongRunning);
-        int pixelSize = FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size));
-        // The fonts are chosen for the game's languages; the backend and the runtime know none.
-        var fontsChosen = Task.Run(() =>
+        // Each step begins as soon as what it needs is there (see Start); only the scene and the window wait.
+        using var start = new Start(options);
+        start.ProbeDisplay();
+        start.ChooseFonts();
+        start.DrawGlyphs();
+        start.DrawArt();
+        using var preferences = start.OpenPreferences(logFile);
+        using var host = start.MakeHost(preferences);
+        start.DrawIcon(host);
+        start.BuildScene(host);
+        if (start.DisplayProblem() is { } unreachable)
         {
-            options.ConfigureFonts(Languages.Characters);
-            StartTrace.Mark("fonts chosen");
-        });
-        var glyphs = fontsChosen.ContinueWith(_ =>
-        {
-            var prepared = FontAtlas.Prepare(pixelSize, Languages.Characters);
-            StartTrace.Mark("glyphs drawn");
-            return prepared;
-        }, TaskScheduler.Default);
-        if (!options.Demo) WordSearch.Game.GameArt.PrepareInBackground();
-
-        var folder = options.PreferencesFolder();
-        // Disposed last: the window closes first, then pending settings are written (bounded).
-        using var preferences = folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(folder);
-        // Nothing is written before the window is open: a run that cannot open one writes no preferences.
-        preferences.HoldWrites();
-        RaylibHost host;
-        string? unreachable = null;
-        try
-        {
-            host = new RaylibHost(preferences);
-            host.DrawIcon(WordSearch.Game.AppIconArt.Build);
-            // The game's start-up check names a missing sound device; the demo scene has no such check.
-            host.Audio = RaylibAudioDevice.Open(host.Clock, options.NoAudio, reportMissing: options.Demo);
-            // Silence asked for is not a missing device.
-            host.AudioDeviceExpected = !options.NoAudio;
-            if (host.Audio.IsAudible && !options.Demo) WordSearch.Game.GameSounds.PrepareMusicInBackground();
-            StartTrace.Mark("audio");
-            // Text is laid out with the fonts' metrics as the scene is built.
-            fontsChosen.Wait();
-            host.LoadScene(RegisterScenes(host, options.Demo));
-            StartTrace.Mark("scene loaded");
-            _ = DrawPicturesShown(host.CurrentScene!);
-            unreachable = probe.Result;
-        }
-        finally
-        {
-            if (unreachable != null) held.Drop();
-            else held.Dispose();
-        }
-        using (host)
-        using (host.QuitOnSignals())
-        {
-            if (unreachable != null)
-            {
-                Log.Error($"The window cannot open: {unreachable}. The game ends.");
-                return 1;
-            }
-            StartTrace.Mark("display probed");
-            return Run(host, options, glyphs);
-        }
-    }
-
-    private static int Run(RaylibHost host, DesktopOptions options, Task<FontAtlas.Prepared> glyphs)
-    {
-        try
-        {
-            host.OpenWindow(options.Size, glyphs);
-        }
-        catch (WindowUnavailableException e)
-        {
-            Log.Error($"The window cannot open: {e.Message}. The game ends.");
+            Log.Error($"The window cannot open: {unreachable}. The game ends.");
             return 1;
         }
-        finally
-        {
-            DisplayProbe.Release();
-        }
-        StartTrace.Mark("window open");
-        host.Preferences.ReleaseWrites();
-        DisplayProbe.ReportLostDisplay();
+        return start.OpenWindowAndRun(host);
+    }
+
+    /// <summary>What the options add to the frame loop of the open window: the tour, the ui trace, the memory soak.</summary>
+    internal static void Attach(RaylibHost host, DesktopOptions options)
+    {
         if (options.TourFolder != null)
         {
             var tour = new ScreenshotTour(host, options.TourFolder);
@@ -122,37 +63,6 @@ public static class Program
         }
         // The soak reloads the game's scene, which the demo does not have.
         if (!options.Demo) Soak.InstallIfAsked(host);
-        host.Run(options.QuitAfterFrames, options.ScreenshotPath, options.ScreenshotFrame);
-        return 0;
-    }
-
-    /// <summary>Draws the pictures the scene shows whose pixels are not drawn yet, side by side on the thread pool.</summary>
-    private static Task DrawPicturesShown(Scene scene)
-    {
-        var waiting = new List<Picture>();
-        PicturesShown(scene.Root, waiting);
-        return Task.Run(() =>
-        {
-            Parallel.ForEach(waiting, p => _ = p.Rgba);
-            StartTrace.Mark($"pictures drawn ({waiting.Count})");
-        });
-    }
-
-    /// <summary>The pictures not drawn yet of the images the renderer draws: active, enabled, not collapsed.</summary>
-    private static void PicturesShown(SceneObject o, List<Picture> found)
-    {
-        if (!o.ActiveSelf || !o.IsAlive) return;
-        foreach (var c in o.Components)
-            if (c is Image { Enabled: true, picture: { IsRendered: false } p } && !found.Contains(p)) found.Add(p);
-        foreach (var child in o.Children)
-            if (child.LocalScale.X != 0f && child.LocalScale.Y != 0f) PicturesShown(child, found);
-    }
-
-    /// <summary>Window pixels per canvas unit of the window about to open (the default is at most 1000 pixels high).</summary>
-    private static float ExpectedCanvasScale((int Width, int Height)? size)
-    {
-        var (w, h) = size ?? (562, 1000);
-        return MathF.Min(w / RaylibHost.CanvasUnits.X, h / RaylibHost.CanvasUnits.Y);
     }
 
     /// <summary>Registers the scenes and names the one to start with: the game's, or with --demo the demo scene.</summary>

@@ -10,42 +10,21 @@ internal readonly record struct Placement(string Word, int X, int Y, int Dx, int
     /// <summary>0 horizontal, 1 vertical, 2 diagonal.</summary>
     public int Class => Dy == 0 ? 0 : Dx == 0 ? 1 : 2;
 
-    public string Compass => (Dx, Dy) switch
-    {
-        (1, 0) => "E",
-        (-1, 0) => "W",
-        (0, 1) => "S",
-        (0, -1) => "N",
-        (1, 1) => "SE",
-        (-1, -1) => "NW",
-        (1, -1) => "NE",
-        _ => "SW",
-    };
+    public string Compass => WordSearch.Game.Compass.Name(Dx, Dy)!;
 
     public override string ToString() => $"{Word} {X},{Y} {Compass}";
 
-    public static readonly (int dx, int dy)[] Steps =
-    {
-        (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, -1), (1, -1), (-1, 1),
-    };
+    public static readonly (int dx, int dy)[] Steps = [.. WordSearch.Game.Compass.Directions.Select(d => (d.dc, d.dr))];
 
     public static Placement Parse(string text)
     {
         var f = text.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (f.Length != 3) throw new FormatException($"placement '{text}' is not 'WORD x,y DIR'");
         var xy = f[1].Split(',');
-        var (dx, dy) = f[2] switch
-        {
-            "E" => (1, 0),
-            "W" => (-1, 0),
-            "S" => (0, 1),
-            "N" => (0, -1),
-            "SE" => (1, 1),
-            "NW" => (-1, -1),
-            "NE" => (1, -1),
-            "SW" => (-1, 1),
-            _ => throw new FormatException($"unknown direction '{f[2]}' in '{text}'"),
-        };
+        (int dx, int dy) step;
+        try { step = WordSearch.Game.Compass.Step(f[2]); }
+        catch (FormatException e) { throw new FormatException($"{e.Message} in '{text}'", e); }
+        var (dx, dy) = step;
         return new Placement(f[0], int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture), dx, dy);
     }
 }

@@ -76,6 +76,56 @@ public static unsafe partial class DisplayProbe
         return problem == null;
     }
 
+    /// <summary>
+    /// Runs <paramref name="open"/> (the window library's opening of the window, on the calling thread) within the
+    /// probe's patience. A server that answered the probe and then stopped answering would hold the library's own
+    /// connection for ever: past the limit one line says so, the private capture folder is removed and the process
+    /// ends with exit code 1 at once, running nothing more (so held preferences stay unwritten).
+    /// </summary>
+    public static void OpenWithinPatience(Action open)
+    {
+        if (reachedDisplay == null)
+        {
+            open();
+            return;
+        }
+        var display = reachedDisplay;
+        var gate = new object();
+        // 0 while the window opens, 1 once it has, 2 once the watchdog gave up on it.
+        int state = 0;
+        var watchdog = new Thread(() =>
+        {
+            var deadline = DateTime.UtcNow + Patience;
+            lock (gate)
+            {
+                for (var left = Patience; state == 0 && left > TimeSpan.Zero; left = deadline - DateTime.UtcNow) Monitor.Wait(gate, left);
+                if (state != 0) return;
+                state = 2;
+            }
+            WordSearch.Runtime.Log.Error($"The window cannot open: the display '{display}' did not answer within {Patience.TotalSeconds:0} seconds. The game ends.");
+            Screenshots.EndLibraryCapture();
+            Exit(1);
+        })
+        { IsBackground = true, Name = "window opening watchdog" };
+        watchdog.Start();
+        try
+        {
+            open();
+        }
+        finally
+        {
+            bool late;
+            lock (gate)
+            {
+                late = state == 2;
+                if (!late) state = 1;
+                Monitor.PulseAll(gate);
+            }
+            // The watchdog is ending the process.
+            if (late) Thread.Sleep(Timeout.Infinite);
+        }
+    }
+
     /// <summary>The probe's own connection, kept while the window opens.</summary>
     private static nint kept;
 
@@ -234,6 +284,10 @@ public static unsafe partial class DisplayProbe
 
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int Close(int fd);
+
+    /// <summary>Ends the process without running exit handlers, which could wait on the display too.</summary>
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void Exit(int code);
 }
 
 /// <summary>The window library reached the display but could not make a window on it.</summary>

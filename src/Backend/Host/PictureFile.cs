@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -8,7 +9,8 @@ namespace WordSearch.Backend;
 /// disk, which is then renamed to its name, either over an older file of that name or, when none may be
 /// replaced, to the first free name. On Linux the folder is held open for the whole save, so that the
 /// hidden file is removed even when the folder is renamed or moved meanwhile, and the saved path names
-/// where the folder is now. Elsewhere the managed file calls are used.
+/// where the folder is now. Elsewhere the managed file calls are used. The hidden file's name carries the
+/// process id, so that one a killed game left behind is removed at the next save into that folder.
 /// </summary>
 internal static partial class PictureFile
 {
@@ -37,6 +39,7 @@ internal static partial class PictureFile
     /// </summary>
     public static Outcome Write(string folder, Func<int, string> name, bool replace, ReadOnlySpan<byte> data, Action? beforePlacing = null)
     {
+        RemoveStalePartials(folder);
         if (Native)
         {
             try
@@ -55,9 +58,13 @@ internal static partial class PictureFile
     {
         int dir = Open(C(folder), ORdOnly | ODirectory | OCloExec, 0);
         if (dir < 0) return new(null, Reason(Marshal.GetLastPInvokeError(), folder));
-        var temp = C($".wordsearch-{Guid.NewGuid():N}.partial");
+        var hidden = HiddenName();
+        var temp = C(hidden);
+        var partial = Path.Combine(folder, hidden);
+        partials[partial] = 0;
         try
         {
+            if (abandoned) return new(null, Abandoned);
             int fd = OpenAt(dir, temp, OWrOnly | OCreat | OExcl | OCloExec | ONoFollow, 0x1A4 /* 0644 */);
             if (fd < 0)
             {
@@ -71,13 +78,17 @@ internal static partial class PictureFile
             if (error != 0) return new(null, Reason(error, folder));
             beforePlacing?.Invoke();
 
-            for (int n = 1; n <= (replace ? 1 : MaxNames); n++)
+            lock (placing)
             {
-                var target = name(n);
-                int placed = replace ? RenameAt(dir, temp, dir, C(target)) : PlaceWithoutReplacing(dir, temp, C(target));
-                if (placed == 0) return new(Path.Combine(WhereNow(dir) ?? folder, target), null);
-                if (placed == EEXIST) continue;
-                return new(null, placed == ENOENT ? $"the folder '{folder}' was removed while the picture was written" : Reason(placed, folder));
+                if (abandoned) return new(null, Abandoned);
+                for (int n = 1; n <= (replace ? 1 : MaxNames); n++)
+                {
+                    var target = name(n);
+                    int placed = replace ? RenameAt(dir, temp, dir, C(target)) : PlaceWithoutReplacing(dir, temp, C(target));
+                    if (placed == 0) return new(Path.Combine(WhereNow(dir) ?? folder, target), null);
+                    if (placed == EEXIST) continue;
+                    return new(null, placed == ENOENT ? $"the folder '{folder}' was removed while the picture was written" : Reason(placed, folder));
+                }
             }
             return new(null, $"the folder '{folder}' already holds {MaxNames} pictures of that name");
         }
@@ -86,6 +97,7 @@ internal static partial class PictureFile
             // Gone already when it was placed; the folder may have moved, but the descriptor follows it.
             _ = UnlinkAt(dir, temp, 0);
             _ = CloseFd(dir);
+            partials.TryRemove(partial, out _);
         }
     }
 
@@ -164,26 +176,32 @@ internal static partial class PictureFile
 
     private static Outcome WriteManaged(string folder, Func<int, string> name, bool replace, ReadOnlySpan<byte> data, Action? beforePlacing)
     {
-        var temp = Path.Combine(folder, $".wordsearch-{Guid.NewGuid():N}.partial");
+        var temp = Path.Combine(folder, HiddenName());
+        partials[temp] = 0;
         try
         {
+            if (abandoned) return new(null, Abandoned);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(data);
                 stream.Flush(flushToDisk: true);
             }
             beforePlacing?.Invoke();
-            for (int n = 1; n <= (replace ? 1 : MaxNames); n++)
+            lock (placing)
             {
-                var target = Path.Combine(folder, name(n));
-                if (!replace && File.Exists(target)) continue;
-                try
+                if (abandoned) return new(null, Abandoned);
+                for (int n = 1; n <= (replace ? 1 : MaxNames); n++)
                 {
-                    File.Move(temp, target, overwrite: replace);
-                    return new(target, null);
-                }
-                catch (IOException) when (!replace && File.Exists(target))
-                {
+                    var target = Path.Combine(folder, name(n));
+                    if (!replace && File.Exists(target)) continue;
+                    try
+                    {
+                        File.Move(temp, target, overwrite: replace);
+                        return new(target, null);
+                    }
+                    catch (IOException) when (!replace && File.Exists(target))
+                    {
+                    }
                 }
             }
             return new(null, $"the folder '{folder}' already holds {MaxNames} pictures of that name");
@@ -201,13 +219,97 @@ internal static partial class PictureFile
         }
         finally
         {
-            try
+            Delete(temp);
+            partials.TryRemove(temp, out _);
+        }
+    }
+
+    private const string HiddenPrefix = ".wordsearch-", HiddenSuffix = ".partial";
+
+    private static string HiddenName() => $"{HiddenPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}{HiddenSuffix}";
+
+    /// <summary>The hidden files being written now (full paths), removed by <see cref="Abandon"/>.</summary>
+    private static readonly ConcurrentDictionary<string, byte> partials = new();
+
+    private static readonly object placing = new();
+    private static volatile bool abandoned;
+    private const string Abandoned = "the game closed while it was being written";
+
+    /// <summary>
+    /// At quit, when the wait for the writer is over: no file is placed from now on, and the hidden files still
+    /// being written are removed (the writer may be stuck in the disk; its thread ends with the process).
+    /// </summary>
+    public static void Abandon()
+    {
+        bool locked = false;
+        try
+        {
+            // A rename under way finishes first, briefly; a disk that holds even that gets no longer wait.
+            Monitor.TryEnter(placing, TimeSpan.FromMilliseconds(500), ref locked);
+            abandoned = true;
+            foreach (var partial in partials.Keys) Delete(partial);
+        }
+        finally
+        {
+            if (locked) Monitor.Exit(placing);
+        }
+    }
+
+    /// <summary>Lets files be placed again after <see cref="Abandon"/> (for tests).</summary>
+    internal static void Resume() => abandoned = false;
+
+    /// <summary>Folders whose leftovers have been looked for this session.</summary>
+    private static readonly ConcurrentDictionary<string, byte> swept = new();
+
+    /// <summary>How many names are looked at, at most, when leftovers are looked for.</summary>
+    private const int MaxLeftoversSeen = 1000;
+
+    /// <summary>
+    /// Removes the hidden files that games which have ended (killed, say) left in the folder: those whose process
+    /// is gone, and those of the older name with no process id that are more than a minute old. Once per folder.
+    /// </summary>
+    public static void RemoveStalePartials(string folder)
+    {
+        if (!swept.TryAdd(folder, 0)) return;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, HiddenPrefix + "*" + HiddenSuffix).Take(MaxLeftoversSeen))
             {
-                File.Delete(temp);
+                var id = Path.GetFileName(path)[HiddenPrefix.Length..^HiddenSuffix.Length];
+                var dash = id.IndexOf('-', StringComparison.Ordinal);
+                bool stale = dash > 0
+                    ? int.TryParse(id[..dash], out int pid) && pid != Environment.ProcessId && !ProcessAlive(pid)
+                    : id.Length == 32 && File.GetLastWriteTimeUtc(path) < DateTime.UtcNow.AddMinutes(-1);
+                if (stale) Delete(path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Whether a process of that id runs.</summary>
+    internal static bool ProcessAlive(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static void Delete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

@@ -15,8 +15,8 @@ public sealed partial class RaylibHost
 
     private readonly WindowIcon icon = new();
 
-    /// <summary>Draws the window's icon in the background; it is set between frames once ready.</summary>
-    public void DrawIcon(Func<int, WordSearch.Runtime.Picture> draw) => icon.Start(draw);
+    /// <summary>Draws the window's icon in the background once <paramref name="needed"/> is done; it is set between frames once ready.</summary>
+    public void DrawIcon(Func<int, WordSearch.Runtime.Picture> draw, Task needed) => icon.Start(draw, needed);
 
     private bool ShouldDraw(bool forced)
     {

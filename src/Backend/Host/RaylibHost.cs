@@ -42,35 +42,53 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
     /// <summary>Runs after each frame's logic, before it is drawn; a path it returns is where that frame is saved as a picture.</summary>
     public Func<string?>? AfterFrame { get; set; }
 
+    /// <summary>The window's size when none is asked for and the monitor's is not known: the canvas's shape, 1000 pixels high.</summary>
+    public static readonly (int Width, int Height) DefaultWindow = Portrait(1000);
+
+    /// <summary>The canvas's shape at <paramref name="height"/> pixels high.</summary>
+    private static (int Width, int Height) Portrait(int height) => ((int)MathF.Round(height * CanvasUnits.X / CanvasUnits.Y), height);
+
     /// <summary>Opens the window (size in screen pixels, or fitted to the monitor) and loads the fonts.</summary>
     public void OpenWindow((int Width, int Height)? size, Task<FontAtlas.Prepared>? preparedFonts = null)
     {
         Raylib.SetTraceLogLevel(TraceLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        var (w, h) = WindowSize.BeforeOpening(size ?? (562, 1000));
-        Raylib.InitWindow(w, h, WindowTitle);
+        var (w, h) = WindowSize.BeforeOpening(size ?? DefaultWindow);
+        // The window library's own connection to the display gets the probe's limit.
+        DisplayProbe.OpenWithinPatience(() =>
+        {
+            Raylib.InitWindow(w, h, WindowTitle);
+            if (!Raylib.IsWindowReady()) return;
+            Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
+            if (size == null) FitToMonitor();
+            else WindowSize.HoldToScreen(size.Value);
+        });
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
         StartTrace.Mark("window made");
         windowOpen = true;
         Screenshots.DivertLibraryCapture();
-        Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
+        Screenshots.BlindLibraryCapture();
         // The frame pacer keeps the rate, drawn frames or not.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (size == null) FitToMonitor();
-        else WindowSize.HoldToScreen(size.Value);
 
-        float dpi0 = Raylib.GetWindowScaleDPI().X;
-        float scale = CurrentLetterbox().Scale * (dpi0 > 0 ? dpi0 : 1f);
+        float dpi = DpiScale();
+        float scale = CurrentLetterbox().Scale * dpi;
         var prepared = preparedFonts?.Result ?? FontAtlas.Prepare(FontAtlas.PixelSizeFor(scale), Fonts.Text);
         StartTrace.Mark("glyphs ready");
         fonts = FontAtlas.Create(prepared);
         // Glyphs prepared for another scale draw the first frames, scaled, while those that fit are made.
         fonts.FitTo(scale);
         renderer = new SceneRenderer(fonts);
-        var dpi = Raylib.GetWindowScaleDPI();
-        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (DPI scale {dpi.X:0.##}) opened; " +
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (DPI scale {dpi:0.##}) opened; " +
             $"fonts: {Fonts.Face(false)?.Path ?? "built-in"}, {Fonts.Face(true)?.Path ?? "built-in"}.");
+    }
+
+    /// <summary>Screen pixels per window unit (above 1 on a high-density screen); 1 when the library gives none.</summary>
+    private static float DpiScale()
+    {
+        float dpi = Raylib.GetWindowScaleDPI().X;
+        return dpi > 0 ? dpi : 1f;
     }
 
     /// <summary>Portrait at the canvas's aspect, at most 1000 pixels high and nine tenths of the monitor, centred.</summary>
@@ -79,8 +97,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
-        int h = Math.Max(320, Math.Min(1000, (int)(mh * 0.9f)));
-        int w = (int)MathF.Round(h * CanvasUnits.X / CanvasUnits.Y);
+        var (w, h) = Portrait(Math.Max(320, Math.Min(DefaultWindow.Height, (int)(mh * 0.9f))));
         if (w > mw) return;
         Raylib.SetWindowSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
@@ -109,18 +126,20 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
             var scripted = AfterFrame?.Invoke();
 
             // Drawn only when something shows a change; otherwise the input is polled and the frame sleeps out its tick.
-            bool keyShot = Screenshots.KeyPressed();
-            bool shotDue = scripted != null || keyShot || (screenshotPath != null && FramesRun == screenshotFrame);
+            // F12's picture waits a little for a frame that no resize began (see Screenshots.Ask).
+            if (input.ScreenshotKey) Screenshots.Ask(screenshotPath);
+            Screenshots.FrameStarted(Raylib.IsWindowResized());
+            bool frameShot = screenshotPath != null && FramesRun == screenshotFrame;
+            bool shotDue = scripted != null || frameShot || Screenshots.Due;
             if (ShouldDraw(resized || shotDue || fontsSwapped))
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(BarColor);
                 DrawCanvas(box);
                 if (scripted != null) Screenshots.Take(scripted);
-                if (keyShot || (screenshotPath != null && FramesRun == screenshotFrame)) Screenshots.Take(screenshotPath);
-                bool f12 = Raylib.IsKeyDown(KeyboardKey.F12);
-                Raylib.EndDrawing();
-                if (f12 || Raylib.IsKeyDown(KeyboardKey.F12)) Screenshots.DiscardLibraryCapture();
+                if (frameShot) Screenshots.Take(screenshotPath);
+                Screenshots.TakeAsked();
+                Screenshots.EndDrawing();
                 MarkDrawn();
                 if (FramesRun == 1) LogFirstFrame();
                 if (FramesRun <= 2) StartTrace.Mark($"frame {FramesRun} drawn");
@@ -136,9 +155,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
     private void FitFontsToWindow(in Letterbox box)
     {
         if (fonts == null || box.Scale <= 0f) return;
-        float dpi = Raylib.GetWindowScaleDPI().X;
-        float scale = box.Scale * (dpi > 0 ? dpi : 1f);
-        fonts.FitTo(scale);
+        fonts.FitTo(box.Scale * DpiScale());
     }
 
     private static void LogFirstFrame()
@@ -165,6 +182,7 @@ public sealed partial class RaylibHost : SceneHost, IDisposable
         fonts?.Dispose();
         renderer = null;
         fonts = null;
+        if (windowOpen) Screenshots.EndBlindCapture();
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
         Screenshots.Finish();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -94,7 +95,7 @@ internal static class Screenshots
         foreach (var dir in dirs)
         {
             var parts = Path.GetFileName(dir).Substring(CapturePrefix.Length).Split('-');
-            if (parts.Length != 2 || !int.TryParse(parts[0], out int pid) || pid == Environment.ProcessId || Alive(pid)) continue;
+            if (parts.Length != 2 || !int.TryParse(parts[0], out int pid) || pid == Environment.ProcessId || PictureFile.ProcessAlive(pid)) continue;
             try
             {
                 // Only a real folder, never a link someone planted in the shared temporary folder.
@@ -107,27 +108,73 @@ internal static class Screenshots
         }
     }
 
-    private static bool Alive(int pid)
+    private const uint ReadFramebuffer = 0x8CA8;
+    private static uint blindFramebuffer, blindTexture;
+
+    /// <summary>
+    /// The library's own F12 picture is read in <c>EndDrawing</c> after the buffers are swapped and the window's
+    /// events are taken in, so the window may have a new size that the driver has not yet met; the driver then
+    /// reads the old size's pixels out of the new, smaller buffer and the process dies. Its read is pointed at a
+    /// framebuffer of one pixel made here instead: the driver cuts every read to that pixel, and the library's
+    /// file (discarded, see <see cref="DivertLibraryCapture"/>) is black. Checked once by reading the pixel back.
+    /// Call right after the window opens, on the window's thread.
+    /// </summary>
+    public static unsafe void BlindLibraryCapture()
     {
-        try
+        byte* marker = stackalloc byte[] { 11, 22, 33, 255 };
+        uint texture = Rlgl.LoadTexture(marker, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint framebuffer = texture == 0 ? 0 : Rlgl.LoadFramebuffer();
+        string? problem = texture == 0 ? "no texture could be made" : framebuffer == 0 ? "no framebuffer could be made" : null;
+        if (problem == null)
         {
-            using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited;
+            Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(framebuffer)) problem = "its framebuffer is not complete";
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        if (problem == null)
         {
-            return false;
+            Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
+            byte* read = Rlgl.ReadScreenPixels(1, 1);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            if (read == null || read[0] != 11 || read[1] != 22 || read[2] != 33) problem = "its pixel did not read back";
+            if (read != null) Raylib.MemFree(read);
         }
+        if (problem == null)
+        {
+            (blindFramebuffer, blindTexture) = (framebuffer, texture);
+            return;
+        }
+        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        if (texture != 0) Rlgl.UnloadTexture(texture);
+        Log.Error($"The window library's own F12 picture still reads the window ({problem}); F12 during a resize may stop the game.");
     }
 
-    /// <summary>Throws away the library's own pictures (after a frame in which F12 was down), on the writer.</summary>
-    public static void DiscardLibraryCapture()
+    /// <summary>
+    /// Ends a drawn frame (in place of <c>EndDrawing</c>): the library's own F12 capture reads the one-pixel
+    /// framebuffer, and its file is thrown away on the writer after a frame in which F12 was down.
+    /// </summary>
+    public static void EndDrawing()
     {
-        if (captureFolder != null) Enqueue(new Job(null, 0, 0, null, default, false, Discard: true));
+        if (blindFramebuffer != 0) Rlgl.BindFramebuffer(ReadFramebuffer, blindFramebuffer);
+        bool f12 = Raylib.IsKeyDown(KeyboardKey.F12);
+        Raylib.EndDrawing();
+        if (blindFramebuffer != 0) Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        if ((f12 || Raylib.IsKeyDown(KeyboardKey.F12)) && captureFolder != null && Interlocked.Exchange(ref discardQueued, 1) == 0)
+            _ = Enqueue(new Job(null, 0, 0, null, default, false, Discard: true));
     }
+
+    /// <summary>Frees the one-pixel framebuffer (before the window closes).</summary>
+    public static void EndBlindCapture()
+    {
+        if (blindFramebuffer != 0) Rlgl.UnloadFramebuffer(blindFramebuffer);
+        if (blindTexture != 0) Rlgl.UnloadTexture(blindTexture);
+        (blindFramebuffer, blindTexture) = (0, 0);
+    }
+
+    private static int discardQueued;
 
     private static void DiscardNow()
     {
+        Volatile.Write(ref discardQueued, 0);
         var folder = captureFolder;
         if (folder == null) return;
         try
@@ -153,89 +200,162 @@ internal static class Screenshots
         }
     }
 
-    /// <summary>Reads the queue of key presses, which keeps a tap shorter than a frame (IsKeyPressed would miss it).</summary>
-    public static bool KeyPressed()
-    {
-        bool pressed = false;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (key == (int)KeyboardKey.F12) pressed = true;
-        return pressed;
-    }
-
-    /// <summary>Pictures read but not yet written; more are refused, so that a held key cannot pile up memory.</summary>
+    /// <summary>Pictures asked for and not yet on disk (waiting for a steady frame, read, or with the writer); more are refused, so that a held key cannot pile up memory.</summary>
     public const int MaxWaiting = 4;
 
     /// <summary>How long the quit waits for pictures still being written.</summary>
     private static readonly TimeSpan QuitPatience = TimeSpan.FromSeconds(5);
 
+    /// <summary>The largest side of a window that is read.</summary>
+    private const int MaxSide = 16384;
+
     /// <summary>A picture read from the screen (RGBA, top row first) and where it goes; null path: a name of its own in the pictures folder.</summary>
     private sealed record Job(byte[]? Pixels, int Width, int Height, string? Path, DateTime Time, bool Utc, bool Discard = false);
+
+    /// <summary>A picture asked for by F12: where it goes, when it was asked for, and the stopwatch then.</summary>
+    private readonly record struct Asked(string? Path, DateTime Time, bool Utc, long Ticks);
+
+    /// <summary>How long a picture asked for waits for a frame that no resize began.</summary>
+    private static readonly TimeSpan SteadyPatience = TimeSpan.FromMilliseconds(100);
 
     private static readonly object gate = new();
     private static BlockingCollection<Job>? queue;
     private static Thread? writer;
     private static bool refusedWhileFull;
 
+    // The frame loop's own: pictures asked for and waiting for a steady frame.
+    private static readonly List<Asked> asked = new();
+    private static bool steady;
+
+    /// <summary>Pictures handed to the writer and not yet written or given up.</summary>
+    private static int writing;
+
+    private static int Waiting => asked.Count + Volatile.Read(ref writing);
+
+    /// <summary>Whether one more picture may be taken; says once, while full, that it may not.</summary>
+    private static bool Room()
+    {
+        int waiting = Waiting;
+        if (waiting >= MaxWaiting)
+        {
+            if (!refusedWhileFull) Log.Error($"Screenshot not taken: {waiting} {(waiting == 1 ? "picture is" : "pictures are")} still being written; the game goes on.");
+            refusedWhileFull = true;
+            return false;
+        }
+        refusedWhileFull = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Asks for a picture (F12): taken in the next frame whose size did not change as it began (the window's
+    /// framebuffer then has the size it reports), or, while the window keeps being resized, after a tenth of a
+    /// second. Saved to <paramref name="path"/>, replacing that file, or with no path under a name of its own
+    /// in the pictures folder.
+    /// </summary>
+    public static void Ask(string? path)
+    {
+        if (!Room()) return;
+        var time = LocalTime.Now(out bool utc);
+        asked.Add(new Asked(path, time, utc, Stopwatch.GetTimestamp()));
+    }
+
+    /// <summary>Call as each frame begins, after the window's events: whether its size changed.</summary>
+    public static void FrameStarted(bool sizeChanged) => steady = !sizeChanged;
+
+    /// <summary>Whether this frame is to be drawn and read for pictures asked for.</summary>
+    public static bool Due => asked.Count > 0 && (steady || Stopwatch.GetElapsedTime(asked[0].Ticks) >= SteadyPatience);
+
+    /// <summary>Reads the pictures asked for when they are due (call after drawing, before the frame ends).</summary>
+    public static void TakeAsked()
+    {
+        if (!Due) return;
+        var (pixels, w, h) = ReadFrame();
+        if (pixels != null) foreach (var a in asked) Hand(new Job(pixels, w, h, a.Path, a.Time, a.Utc));
+        asked.Clear();
+    }
+
     /// <summary>
     /// Reads what has been drawn this frame (call before the frame ends) and hands it to the writer: saved to
     /// <paramref name="path"/>, replacing that file, or with no path under a name of its own in the pictures folder.
     /// </summary>
-    public static unsafe void Take(string? path)
+    public static void Take(string? path)
     {
-        if (Waiting >= MaxWaiting)
-        {
-            if (!refusedWhileFull) Log.Error($"Screenshot not taken: {MaxWaiting} pictures are still being written; the game goes on.");
-            refusedWhileFull = true;
-            return;
-        }
-        refusedWhileFull = false;
+        if (!Room()) return;
         var time = LocalTime.Now(out bool utc);
+        var (pixels, w, h) = ReadFrame();
+        if (pixels != null) Hand(new Job(pixels, w, h, path, time, utc));
+    }
+
+    /// <summary>
+    /// The framebuffer's pixels, exactly its size as the window reports it in pixels (the library's screen read
+    /// scales the window's size in points instead, more than the framebuffer holds where the system does not scale).
+    /// </summary>
+    private static unsafe (byte[]? Pixels, int Width, int Height) ReadFrame()
+    {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide)
+        {
+            Log.Error($"Screenshot not taken: the window's size ({w}x{h}) cannot be read; the game goes on.");
+            return default;
+        }
+        byte* data = Rlgl.ReadScreenPixels(w, h);
+        if (data == null)
+        {
+            Log.Error("Screenshot not taken: the window's pixels could not be read; the game goes on.");
+            return default;
+        }
         try
         {
-            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
-            {
-                Log.Error("Screenshot not taken: the window's pixels could not be read; the game goes on.");
-                return;
-            }
-            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-            Enqueue(new Job(pixels, image.Width, image.Height, path, time, utc));
+            return (new ReadOnlySpan<byte>(data, w * h * 4).ToArray(), w, h);
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Raylib.MemFree(data);
         }
     }
 
-    private static int Waiting => queue?.Count ?? 0;
+    private static void Hand(Job job)
+    {
+        Interlocked.Increment(ref writing);
+        if (!Enqueue(job)) Interlocked.Decrement(ref writing);
+    }
 
-    private static void Enqueue(Job job)
+    private static bool Enqueue(Job job)
     {
         lock (gate)
         {
             if (queue == null)
             {
-                queue = new BlockingCollection<Job>(new ConcurrentQueue<Job>(), MaxWaiting + 1);
+                queue = new BlockingCollection<Job>(new ConcurrentQueue<Job>());
                 writer = new Thread(WriteAll) { IsBackground = true, Name = "Screenshot writer" };
                 writer.Start();
             }
-            if (!queue.IsAddingCompleted) _ = queue.TryAdd(job);
+            return !queue.IsAddingCompleted && queue.TryAdd(job);
         }
     }
 
-    /// <summary>At quit: waits a bounded time for the pictures still being written, then says what was not written.</summary>
+    /// <summary>
+    /// At quit: waits a bounded time for the pictures still being written, then removes the hidden file of the
+    /// one under way and says how many pictures were not saved.
+    /// </summary>
     public static void Finish()
     {
+        int lost = asked.Count;
+        asked.Clear();
         Thread? thread;
         lock (gate)
         {
-            if (queue == null) return;
-            queue.CompleteAdding();
+            queue?.CompleteAdding();
             thread = writer;
         }
         if (thread != null && !thread.Join(QuitPatience))
-            Log.Error($"Screenshots still being written after {QuitPatience.TotalSeconds:0} seconds were not saved.");
+        {
+            PictureFile.Abandon();
+            lost += Volatile.Read(ref writing);
+        }
+        if (lost > 0)
+            Log.Error($"{lost} {(lost == 1 ? "picture was" : "pictures were")} not saved: still being written when the game closed, {QuitPatience.TotalSeconds:0} seconds after it was asked to.");
     }
 
     private static void WriteAll()
@@ -254,6 +374,10 @@ internal static class Screenshots
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 Failed("the picture", $"it could not be written ({e.Message})");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref writing);
             }
         }
     }
@@ -309,11 +433,15 @@ internal static class Screenshots
     private static void Failed(string target, string problem) =>
         Log.Error($"Screenshot not saved to {target}: {problem}; the game goes on.");
 
-    /// <summary>Where F12 saves without a screenshot path: the user's pictures folder, else the temporary folder (asked on the writer: it may read a file).</summary>
+    private static string? picturesProblem;
+
+    /// <summary>Where F12 saves without a screenshot path (see <see cref="Backend.PicturesFolder"/>); a problem with the file that names it is one line, once.</summary>
     private static string PicturesFolder()
     {
-        var folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
-        return string.IsNullOrEmpty(folder) || !Directory.Exists(folder) ? Path.GetTempPath() : folder;
+        var (folder, problem) = Backend.PicturesFolder.Find(Environment.GetEnvironmentVariable);
+        if (problem != null && problem != picturesProblem) Log.Error($"The pictures folder is not read from user-dirs.dirs: {problem}; pictures are saved to '{folder}'.");
+        picturesProblem = problem;
+        return folder;
     }
 
     /// <summary>Makes sure the folder exists; null when it does, else why not in plain words.</summary>

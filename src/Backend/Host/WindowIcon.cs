@@ -10,7 +10,13 @@ internal sealed class WindowIcon
 
     private Task<Picture>? drawing;
 
-    public void Start(Func<int, Picture> draw) => drawing = Task.Run(() => draw(Size));
+    /// <summary>Draws the icon on the thread pool once <paramref name="needed"/> (what the drawing reads) is done.</summary>
+    public void Start(Func<int, Picture> draw, Task needed) =>
+        drawing = needed.ContinueWith(t =>
+        {
+            t.GetAwaiter().GetResult();
+            return draw(Size);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     /// <summary>Called between frames; sets the icon once it is drawn.</summary>
     public unsafe void ApplyWhenReady()

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace WordSearch.Backend;
@@ -31,6 +32,13 @@ internal static class GlfwLocator
 {
     /// <summary>The Raylib version whose window library and callbacks were checked: any other is refused.</summary>
     public const string CheckedVersion = "5.5";
+
+    /// <summary>The SHA-256 of the linux-x64 libraylib.so of the Raylib-cs package whose window library was checked:
+    /// a file with any other bytes is refused before its symbol table is believed.</summary>
+    public const string CheckedSha256 = "03280fbca0146e18139cc4c8828a68835ce50acdc1d5b0b3095077d884546a17";
+
+    /// <summary>The most bytes read of the library's file (the checked one has 2.4 MB).</summary>
+    public const int LargestFile = 16 << 20;
 
     public const string VersionSymbol = "raylib_version";
 
@@ -81,6 +89,13 @@ internal static class GlfwLocator
             if (!library.IsCode(at[i])) return Refuse($"{Functions[i]} is not in the loaded library's code", out why);
         }
         return new GlfwFunctions(at[0], at[1], at[2], at[3], at[4], at[5], at[6], at[7], at[8]);
+    }
+
+    /// <summary>Whether the file's bytes are the ones checked; why not when they are not.</summary>
+    public static bool IsCheckedFile(ReadOnlySpan<byte> file, out string why)
+    {
+        why = Convert.ToHexStringLower(SHA256.HashData(file)) == CheckedSha256 ? "" : "it is not the Raylib build the hook was checked against (its SHA-256 differs)";
+        return why.Length == 0;
     }
 
     /// <summary>The string the library's version pointer points at, when it points into its constants and holds a version.</summary>

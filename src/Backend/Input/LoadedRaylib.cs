@@ -76,4 +76,19 @@ internal sealed unsafe class LoadedRaylib : ILoadedLibrary
         why = "";
         return (path, ranges.ToArray());
     }
+
+    /// <summary>The library's whole file; null when it holds more than <see cref="GlfwLocator.LargestFile"/> bytes.</summary>
+    public static byte[]? ReadFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = new MemoryStream();
+        var chunk = new byte[1 << 16];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            if (buffer.Length + n > GlfwLocator.LargestFile) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
 }

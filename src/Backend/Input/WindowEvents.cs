@@ -11,9 +11,10 @@ namespace WordSearch.Backend;
 /// Every left-button press and release and every Escape press, in the order the window system delivers
 /// them. Raylib keeps only the button's state per frame, so a press and release that arrive between two
 /// frames cancel out there; here each is kept. The window library inside Raylib's native build is
-/// reached through the build's symbol table, in the Raylib version this was checked against only; our
-/// callbacks go in only over Raylib's own and pass every event on to them. Where any check fails the
+/// reached through the build's symbol table, only in the very file this was checked against (its SHA-256);
+/// our callbacks go in only over Raylib's own and pass every event on to them. Where any check fails the
 /// window falls back to the once-a-frame state, with everything put back (one log line says why).
+/// Why it exists, what it checks and when it can go: docs/click-hook.md.
 /// </summary>
 internal static unsafe class WindowEvents
 {
@@ -92,16 +93,20 @@ internal static unsafe class WindowEvents
         try { found = LoadedRaylib.Find(File.ReadLines("/proc/self/maps"), out why); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"the process's mappings cannot be read: {e.Message}"); }
         if (found is not var (path, mappings)) return (null, why);
-        byte[] file;
-        nint lib;
-        try
-        {
-            file = File.ReadAllBytes(path);
-            lib = NativeLibrary.Load(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException)
+        byte[]? file;
+        try { file = LoadedRaylib.ReadFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (null, $"'{path}' cannot be read: {e.Message}");
+        }
+        if (file == null) return (null, $"'{path}' is larger than {GlfwLocator.LargestFile >> 20} MB");
+        // Nothing located in a file is called unless its bytes are the ones checked.
+        if (!GlfwLocator.IsCheckedFile(file, out why)) return (null, $"'{path}': {why}");
+        nint lib;
+        try { lib = NativeLibrary.Load(path); }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
+        {
+            return (null, $"'{path}' cannot be loaded again: {e.Message}");
         }
         try
         {

@@ -7,8 +7,9 @@ namespace WordSearch.Desktop;
 /// <summary>
 /// With --trace-ui, logs one "ui:" line whenever what a player can do changes: the screen, the open
 /// dialog, whether anything is still moving or input is blocked, whether the pointer is held, the
-/// selection and whether it shakes after a miss, the words found and the settings in use. The window tests wait on these lines
-/// instead of guessing how long an animation or a press takes.
+/// selection and whether it shakes after a miss, the words found and the settings in use (each of
+/// <see cref="SettingsRows"/> by its key). The window tests wait on these lines instead of guessing how
+/// long an animation or a press takes.
 /// </summary>
 internal sealed class UiTrace
 {
@@ -55,8 +56,9 @@ internal sealed class UiTrace
             .Append(" found=").Append(game.WordsFound).Append('/').Append(game.WordCount)
             .Append(" language=").Append(game.Language)
             .Append(" level=").Append(game.LevelIndex)
-            .Append(" difficulty=").Append(game.Difficulty)
-            .Append(" sound=").Append(game.SoundOn ? "on" : "off")
-            .Append(" music=").Append(game.MusicOn ? "on" : "off");
+            .Append(" difficulty=").Append(game.Difficulty);
+        var rows = SettingsRows.All;
+        for (int i = 0; i < rows.Count; i++)
+            line.Append(' ').Append(rows[i].Setting.Key).Append('=').Append(game.IsOn(rows[i]) ? "on" : "off");
     }
 }

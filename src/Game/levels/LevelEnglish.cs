@@ -1,11 +1,10 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 English levels.</summary>
-public sealed partial class LevelEnglish
+internal static class LevelEnglish
 {
-    public static readonly List<Level> levelListEn;
-
-    static LevelEnglish()
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1861", Justification = "Called once a process, by the language's row.")]
+    public static List<Level> Build()
     {
         var list = new List<Level>();
         list.Add(LevelRows.Placed("Numbers", 6, new[] { "FOUR", "TWO", "ONE", "SEVEN", "NINE", "SIX", "EIGHT", "FIVE", "TEN" }, "SEVEN 0,0 SE; ONE 5,5 NW; EIGHT 1,1 E; TWO 5,3 S; NINE 3,0 SW; TEN 1,0 S; FIVE 3,5 W; FOUR 3,5 NW; SIX 5,2 W"));
@@ -108,6 +107,6 @@ public sealed partial class LevelEnglish
         list.Add(LevelRows.Placed("Dishes", 11, new[] { "KHACHAPURI", "FAJITAS", "GYROS", "CHURRASCO", "PARRILLA", "SUSHI", "ENCHILADAS", "BIRYANI", "DOLMA" }, "KHACHAPURI 0,1 SE; CHURRASCO 1,1 S; ENCHILADAS 5,0 S; PARRILLA 9,8 NW; BIRYANI 9,6 W; FAJITAS 10,9 N; DOLMA 0,9 E; SUSHI 6,4 NE; GYROS 4,0 W"));
         list.Add(LevelRows.Placed("Mountains", 11, new[] { "EVEREST", "MAFADI", "ETNA", "MATTERHORN", "KILIMANJARO", "ACONCAGUA", "RAINIER", "DENALI", "FUJI" }, "KILIMANJARO 0,10 NE; MATTERHORN 8,1 S; ACONCAGUA 10,10 NW; RAINIER 5,4 S; MAFADI 5,2 W; EVEREST 0,9 N; DENALI 2,5 E; ETNA 7,4 NE; FUJI 4,9 W"));
         list.Add(LevelRows.Placed("Writers", 11, new[] { "FAULKNER", "DICKENS", "TOLKIEN", "SHAKESPEARE", "FITZGERALD", "HEMINGWAY", "CHAUCER", "KIPLING", "ORWELL" }, "SHAKESPEARE 10,10 W; FITZGERALD 0,1 E; FAULKNER 9,2 SW; HEMINGWAY 1,3 E; TOLKIEN 5,9 N; DICKENS 4,4 SE; KIPLING 10,0 S; CHAUCER 1,2 S; ORWELL 5,8 NE"));
-        levelListEn = list;
+        return list;
     }
 }

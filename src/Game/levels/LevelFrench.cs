@@ -1,11 +1,10 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 French levels.</summary>
-public sealed partial class LevelFrench
+internal static class LevelFrench
 {
-    public static readonly List<Level> levelListFr;
-
-    static LevelFrench()
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1861", Justification = "Called once a process, by the language's row.")]
+    public static List<Level> Build()
     {
         var list = new List<Level>();
         list.Add(LevelRows.Generated("Famille", 7, new[] { "SŒUR", "MÈRE", "FEMME", "PÈRE", "ONCLE", "TANTE", "MARI", "FRÈRE", "NEVEU" }));
@@ -108,6 +107,6 @@ public sealed partial class LevelFrench
         list.Add(LevelRows.Generated("Économie", 11, new[] { "COMMERCE", "INDUSTRIE", "FINANCE", "BUDGET", "IMPÔT", "BANQUE", "PRODUCTION", "RICHESSE", "SUBVENTION" }));
         list.Add(LevelRows.Generated("Professions", 11, new[] { "DOCTEUR", "AVOCAT", "ENSEIGNANT", "INGÉNIEUR", "ARCHITECTE", "POMPIER", "INFIRMIER", "CUISINIER", "MÉCANICIEN" }));
         list.Add(LevelRows.Generated("Grade militaire", 11, new[] { "CAPORAL", "SERGENT", "ADJUDANT", "ASPIRANT", "COMMANDANT", "CAPITAINE", "LIEUTENANT", "COLONEL", "GÉNÉRAL" }));
-        levelListFr = list;
+        return list;
     }
 }

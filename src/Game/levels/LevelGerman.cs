@@ -1,11 +1,10 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 German levels.</summary>
-public sealed partial class LevelGerman
+internal static class LevelGerman
 {
-    public static readonly List<Level> levelListDe;
-
-    static LevelGerman()
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1861", Justification = "Called once a process, by the language's row.")]
+    public static List<Level> Build()
     {
         var list = new List<Level>();
         list.Add(LevelRows.Generated("Zahlen", 7, new[] { "SECHS", "ZWEI", "DREI", "SIEBEN", "FÜNF", "EINS", "NEUN", "ACHT", "VIER" }));
@@ -108,6 +107,6 @@ public sealed partial class LevelGerman
         list.Add(LevelRows.Generated("Film", 11, new[] { "REGISSEUR", "HAUPTROLLE", "DREHBUCH", "PREMIERE", "KOMÖDIE", "THRILLER", "ANIMATION", "PRODUZENT", "TRAILER" }));
         list.Add(LevelRows.Generated("Kunst", 11, new[] { "MALEREI", "SKULPTUR", "LITERATUR", "THEATER", "FOTOGRAFIE", "ARCHITEKTUR", "GRAFIK", "MUSEUM", "DESIGN" }));
         list.Add(LevelRows.Generated("Schulfächer", 11, new[] { "MATHEMATIK", "BIOLOGIE", "CHEMIE", "PHYSIK", "GESCHICHTE", "GEOGRAPHIE", "KUNST", "INFORMATIK", "SOZIALKUNDE" }));
-        levelListDe = list;
+        return list;
     }
 }

@@ -1,11 +1,10 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 Portuguese levels.</summary>
-public sealed partial class LevelPortuguese
+internal static class LevelPortuguese
 {
-    public static readonly List<Level> levelListPt;
-
-    static LevelPortuguese()
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1861", Justification = "Called once a process, by the language's row.")]
+    public static List<Level> Build()
     {
         var list = new List<Level>();
         list.Add(LevelRows.Placed("Números", 6, new[] { "CINCO", "DOIS", "SEIS", "QUATRO", "TRÊS", "UM", "NOVE", "SETE", "OITO" }, "QUATRO 0,5 N; CINCO 4,0 W; TRÊS 1,5 E; SETE 5,2 S; SEIS 1,1 SE; DOIS 1,4 N; OITO 4,3 W; NOVE 2,0 SE; UM 4,1 NE"));
@@ -108,6 +107,6 @@ public sealed partial class LevelPortuguese
         list.Add(LevelRows.Placed("Profissões", 11, new[] { "ARQUITETO", "POLICIAL", "ADVOGADO", "CANTOR", "ELETRICISTA", "BOMBEIRO", "VETERINÁRIO", "MÚSICO", "PINTOR" }, "VETERINÁRIO 0,8 E; ELETRICISTA 1,10 N; ARQUITETO 2,0 SE; BOMBEIRO 7,6 W; ADVOGADO 10,1 S; POLICIAL 6,7 N; PINTOR 7,4 W; CANTOR 7,0 SW; MÚSICO 9,5 NW"));
         list.Add(LevelRows.Placed("História", 11, new[] { "REI", "RAINHA", "MONARQUIA", "CRUZADAS", "CIVILIZAÇÃO", "DITADURA", "ANTIGUIDADE", "IMPÉRIO", "ESCRAVIDÃO" }, "ANTIGUIDADE 2,10 N; CIVILIZAÇÃO 9,10 N; ESCRAVIDÃO 0,0 S; MONARQUIA 5,0 S; DITADURA 2,3 E; CRUZADAS 7,8 NW; IMPÉRIO 4,9 E; RAINHA 7,5 SW; REI 3,5 SE"));
         list.Add(LevelRows.Placed("Matérias escolares", 11, new[] { "MATEMÁTICA", "PORTUGUÊS", "BIOLOGIA", "INFORMÁTICA", "HISTÓRIA", "FÍSICA", "LITERATURA", "GEOGRAFIA", "QUÍMICA" }, "INFORMÁTICA 10,0 W; LITERATURA 9,9 NW; GEOGRAFIA 1,9 NE; MATEMÁTICA 0,9 N; PORTUGUÊS 0,10 E; QUÍMICA 4,8 E; BIOLOGIA 10,1 S; HISTÓRIA 2,1 E; FÍSICA 7,2 SW"));
-        levelListPt = list;
+        return list;
     }
 }

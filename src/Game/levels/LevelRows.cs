@@ -4,7 +4,7 @@ namespace WordSearch.Game;
 /// <summary>
 /// Builds catalogue levels from rows written close to the level tables: a name, a side, the words in
 /// panel order and the placements in the order their cells enter <c>chars</c>, written as
-/// "WORD column,row DIRECTION" separated by ";" (directions E, W, S, N, SE, NW, NE, SW).
+/// "WORD column,row DIRECTION" separated by ";" (a direction is named as in <see cref="Compass"/>).
 /// </summary>
 internal static class LevelRows
 {
@@ -20,7 +20,7 @@ internal static class LevelRows
             string word = fields[0];
             var cr = fields[1].Split(',');
             int col = int.Parse(cr[0], CultureInfo.InvariantCulture), row = int.Parse(cr[1], CultureInfo.InvariantCulture);
-            var (dc, dr) = Step(fields[2]);
+            var (dc, dr) = Compass.Step(fields[2]);
             for (int i = 0; i < word.Length; i++)
             {
                 int key = (col + i * dc) * side + row + i * dr;
@@ -48,18 +48,4 @@ internal static class LevelRows
         foreach (var t in texts) list.Add(new Word(t));
         return list;
     }
-
-    /// <summary>Column and row step of a compass direction.</summary>
-    public static (int dc, int dr) Step(string direction) => direction switch
-    {
-        "E" => (1, 0),
-        "W" => (-1, 0),
-        "S" => (0, 1),
-        "N" => (0, -1),
-        "SE" => (1, 1),
-        "NW" => (-1, -1),
-        "NE" => (1, -1),
-        "SW" => (-1, 1),
-        _ => throw new FormatException($"unknown direction '{direction}'"),
-    };
 }

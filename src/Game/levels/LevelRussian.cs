@@ -1,11 +1,10 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 Russian levels.</summary>
-public sealed partial class LevelRussian
+internal static class LevelRussian
 {
-    public static readonly List<Level> levelListRu;
-
-    static LevelRussian()
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1861", Justification = "Called once a process, by the language's row.")]
+    public static List<Level> Build()
     {
         var list = new List<Level>();
         list.Add(LevelRows.Placed("Семья", 6, new[] { "МАМА", "БРАТ", "СЫН", "СЕСТРА", "ПАПА", "ДОЧЬ", "ЖЕНА", "ВНУК", "МУЖ" }, "СЕСТРА 0,0 SE; МАМА 2,5 E; МУЖ 2,5 W; ЖЕНА 0,5 NE; ДОЧЬ 0,4 N; ВНУК 5,0 W; ПАПА 4,3 NW; БРАТ 5,1 S; СЫН 4,2 N"));
@@ -108,6 +107,6 @@ public sealed partial class LevelRussian
         list.Add(LevelRows.Placed("Воинское звание", 10, new[] { "РЯДОВОЙ", "ЕФРЕЙТОР", "СЕРЖАНТ", "ЛЕЙТЕНАНТ", "КАПИТАН", "МАЙОР", "АДМИРАЛ", "ГЕНЕРАЛ", "МАРШАЛ" }, "ЛЕЙТЕНАНТ 8,0 SW; ЕФРЕЙТОР 7,1 S; АДМИРАЛ 2,1 S; КАПИТАН 1,1 S; СЕРЖАНТ 8,3 SW; ГЕНЕРАЛ 2,0 E; РЯДОВОЙ 7,3 SW; МАРШАЛ 9,8 W; МАЙОР 8,9 N"));
         list.Add(LevelRows.Placed("Школьные предметы", 10, new[] { "МАТЕМАТИКА", "ФИЗИКА", "ХИМИЯ", "ИСТОРИЯ", "БИОЛОГИЯ", "ЧЕРЧЕНИЕ", "ЛИТЕРАТУРА", "ТРУД", "АЛГЕБРА" }, "МАТЕМАТИКА 3,0 S; ЛИТЕРАТУРА 9,6 W; ЧЕРЧЕНИЕ 8,0 S; БИОЛОГИЯ 9,9 N; АЛГЕБРА 0,6 N; ИСТОРИЯ 1,8 NE; ФИЗИКА 8,9 W; ХИМИЯ 1,0 E; ТРУД 4,7 NE"));
         list.Add(LevelRows.Placed("Культура", 10, new[] { "ВОСПИТАНИЕ", "НАСЛЕДИЕ", "ЭТИКЕТ", "ВЕЖЛИВОСТЬ", "ОБЩЕСТВО", "ПОЭЗИЯ", "МЕНТАЛИТЕТ", "РАЗВИТИЕ", "ОБЫЧАЙ" }, "ВОСПИТАНИЕ 0,0 SE; МЕНТАЛИТЕТ 7,9 N; ВЕЖЛИВОСТЬ 0,0 S; ЭТИКЕТ 8,1 SW; ОБЫЧАЙ 1,1 E; ОБЩЕСТВО 1,8 N; РАЗВИТИЕ 2,0 E; НАСЛЕДИЕ 9,1 S; ПОЭЗИЯ 6,9 W"));
-        levelListRu = list;
+        return list;
     }
 }

@@ -1,11 +1,10 @@
 namespace WordSearch.Game;
 
 /// <summary>The 100 Spanish levels.</summary>
-public sealed partial class LevelSpanish
+internal static class LevelSpanish
 {
-    public static readonly List<Level> levelListEs;
-
-    static LevelSpanish()
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1861", Justification = "Called once a process, by the language's row.")]
+    public static List<Level> Build()
     {
         var list = new List<Level>();
         list.Add(LevelRows.Placed("Números", 7, new[] { "NUEVE", "TRES", "DOS", "CUATRO", "SIETE", "SEIS", "CINCO", "OCHO", "UNO" }, "CUATRO 5,0 SW; NUEVE 4,0 S; UNO 4,1 SE; OCHO 6,3 S; SEIS 5,4 W; CINCO 2,6 E; SIETE 0,4 N; TRES 6,2 SW; DOS 3,3 NW"));
@@ -108,6 +107,6 @@ public sealed partial class LevelSpanish
         list.Add(LevelRows.Placed("Educación", 11, new[] { "ASIGNATURA", "PROFESOR", "DIPLOMA", "UNIVERSIDAD", "BIBLIOTECA", "ESCUELA", "ESTUDIANTE", "INSTITUTO", "CURSO" }, "ESTUDIANTE 0,9 N; ESCUELA 10,2 SW; UNIVERSIDAD 10,10 W; ASIGNATURA 10,0 SW; INSTITUTO 10,9 NW; BIBLIOTECA 1,0 S; CURSO 6,1 E; DIPLOMA 4,1 SE; PROFESOR 9,9 W"));
         list.Add(LevelRows.Placed("Historia", 11, new[] { "CRONOLOGÍA", "MONARQUÍA", "IMPERIO", "ANTIGÜEDAD", "DINASTÍA", "REINO", "REVOLUCIÓN", "CONQUISTA", "LEGADO" }, "ANTIGÜEDAD 5,1 S; LEGADO 5,0 SE; CONQUISTA 0,4 E; DINASTÍA 2,2 S; REVOLUCIÓN 0,10 N; MONARQUÍA 3,9 N; IMPERIO 10,9 NW; CRONOLOGÍA 10,0 W; REINO 4,6 SE"));
         list.Add(LevelRows.Placed("Asignaturas escolares", 11, new[] { "LITERATURA", "HISTORIA", "FÍSICA", "MATEMÁTICAS", "CIENCIAS", "QUÍMICA", "GEOGRAFÍA", "BIOLOGÍA", "ARTE" }, "BIOLOGÍA 10,9 W; CIENCIAS 2,9 NE; HISTORIA 1,1 SE; LITERATURA 1,10 E; MATEMÁTICAS 0,10 N; ARTE 10,0 S; GEOGRAFÍA 10,8 NW; QUÍMICA 4,0 SE; FÍSICA 2,5 N"));
-        levelListEs = list;
+        return list;
     }
 }

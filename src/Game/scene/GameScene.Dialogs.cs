@@ -5,6 +5,16 @@ namespace WordSearch.Game;
 
 public static partial class GameScene
 {
+    /// <summary>The dialogs over the screens, each drawn over those before it.</summary>
+    private static void BuildDialogs(Controller c, SceneObject root)
+    {
+        BuildLevelComplete(c, root);
+        BuildSettings(c, root);
+        BuildQuitDialog(c, root);
+        BuildUnlockDialog(c, root, middle: true);
+        BuildUnlockDialog(c, root, middle: false);
+    }
+
     /// <summary>A full-screen dimmed backdrop that takes the pointer, so nothing behind a dialog reacts.</summary>
     private static void Backdrop(SceneObject dialog)
     {
@@ -49,31 +59,54 @@ public static partial class GameScene
         panel.AddComponent<PanelTextFit>().Configure(c.levelCompleteText, c.levelCompleteButton);
     }
 
+    // The settings dialog: a header (gear, close button) and one row per entry of SettingsRows, each a
+    // fixed step below the one before; the panel grows with the rows.
+    private const float SettingsHeader = 210f, SettingsRowStep = 130f, SettingsFooter = 100f;
+
     private static void BuildSettings(Controller c, SceneObject root)
     {
-        var d = Dialog("Settings", root, 550, 440);
-        var gear = Ui.Node("SettingsIcon", d, 0, 150, 90, 90);
+        var rows = SettingsRows.All;
+        int n = rows.Count;
+        float height = SettingsHeader + SettingsRowStep * (n - 1) + SettingsFooter, top = height * 0.5f;
+        var d = Dialog("Settings", root, 550, height);
+        var gear = Ui.Node("SettingsIcon", d, 0, top - 70, 90, 90);
         Ui.Image(gear, GamePalette.Secondary).picture = GameArt.Settings;
-        c.closeSettingsButton = Ui.IconButton("CloseSettingsButton", d, 225, 170, 84, GamePalette.InkSoft, GameArt.Close, c.SettingsCloseButtonClick).Owner;
+        c.closeSettingsButton = Ui.IconButton("CloseSettingsButton", d, 225, top - 50, 84, GamePalette.InkSoft, GameArt.Close, c.SettingsCloseButtonClick).Owner;
 
         // Icons stand a fixed distance from the panel's left edge.
-        var icons = new SceneObject("IconColumn");
-        icons.SetParent(d, keepWorld: false);
-        icons.AnchorMin = icons.AnchorMax = new Vector2(0, 0.5f);
-        icons.Pivot = new Vector2(0, 0.5f);
-        icons.SizeDelta = new Vector2(0, 400);
-        icons.AnchoredPosition = new Vector2(22, 0);
+        var iconColumn = new SceneObject("IconColumn");
+        iconColumn.SetParent(d, keepWorld: false);
+        iconColumn.AnchorMin = iconColumn.AnchorMax = new Vector2(0, 0.5f);
+        iconColumn.Pivot = new Vector2(0, 0.5f);
+        iconColumn.SizeDelta = new Vector2(0, height - 40);
+        iconColumn.AnchoredPosition = new Vector2(22, 0);
 
-        c.soundIcon = SettingsIcon(icons, "SoundIcon", 10, GameArt.Speaker);
-        c.musicIcon = SettingsIcon(icons, "MusicIcon", -120, GameArt.MusicNote);
-        var soundText = Ui.Node("SoundText", d, -60, 10, 220, 70);
-        c.soundText = Ui.Text(soundText, "Effects", 34, Color.Clear, bold: true, align: TextAlign.Left);
-        var musicText = Ui.Node("MusicText", d, -60, -120, 220, 70);
-        c.musicText = Ui.Text(musicText, "Music", 34, Color.Clear, bold: true, align: TextAlign.Left);
-        c.soundToggle = Ui.Switch("SoundToggle", d, 150, 10, c.SoundOnValueChanged);
-        c.musicToggle = Ui.Switch("MusicToggle", d, 150, -120, c.MusicOnValueChanged);
-        Caption(c.soundText, c.soundIcon, c.soundToggle.Owner);
-        Caption(c.musicText, c.musicIcon, c.musicToggle.Owner);
+        // All icons, then all texts, then all switches: the order they are drawn in.
+        float Y(int i) => top - SettingsHeader - SettingsRowStep * i;
+        var icons = new SceneObject[n];
+        var texts = new Label[n];
+        var switches = new Toggle[n];
+        for (int i = 0; i < n; i++) icons[i] = SettingsIcon(iconColumn, rows[i].Name + "Icon", Y(i), rows[i].Icon());
+        for (int i = 0; i < n; i++)
+        {
+            var text = Ui.Node(rows[i].Name + "Text", d, -60, Y(i), 220, 70);
+            texts[i] = Ui.Text(text, rows[i].Text(Languages.English.Texts), 34, Color.Clear, bold: true, align: TextAlign.Left);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var row = rows[i];
+            switches[i] = Ui.Switch(row.Name + "Toggle", d, 150, Y(i), () => c.SettingSwitched(row));
+        }
+        var objects = new SettingsRowObjects[n];
+        for (int i = 0; i < n; i++)
+        {
+            objects[i] = new(icons[i], texts[i], switches[i]);
+            Caption(texts[i], icons[i], switches[i].Owner);
+        }
+
+        c.settingsRows = objects;
+        (c.soundIcon, c.soundText, c.soundToggle) = c.Row(SettingsRows.Sound);
+        (c.musicIcon, c.musicText, c.musicToggle) = c.Row(SettingsRows.Music);
         c.settings = d;
     }
 

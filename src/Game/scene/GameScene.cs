@@ -58,11 +58,7 @@ public static partial class GameScene
 
         BuildMenu(c, layout);
         BuildGameScreen(c, layout);
-        BuildLevelComplete(c, root);
-        BuildSettings(c, root);
-        BuildQuitDialog(c, root);
-        BuildUnlockDialog(c, root, middle: true);
-        BuildUnlockDialog(c, root, middle: false);
+        BuildDialogs(c, root);
 
         controllerObject.AddComponent(c);
     }

@@ -47,21 +47,29 @@ public sealed partial class Controller
             disappearGame = false;
             GameScreenEnd();
         }
-        if (disappearLevelComplete && PanelStep(levelComplete, minScale))
+        foreach (var d in Dialogs.StepOrder) DialogStep(d);
+    }
+
+    /// <summary>One frame of a dialog's growing and shrinking; once it has shrunk it goes and its entry says what follows.</summary>
+    private void DialogStep(DialogInfo d)
+    {
+        var panel = d.Panel(this);
+        if (d.Show is { } show && show(this) && PanelStep(panel, maxScale)) show(this) = false;
+        ref bool disappear = ref d.Disappear(this);
+        if (disappear && PanelStep(panel, minScale))
         {
-            disappearLevelComplete = false;
-            isLevelComplete = true;
-            disappearGame = true;
-            levelComplete.SetActive(false);
+            disappear = false;
+            panel.SetActive(false);
+            if (d.Closed != null) d.Closed(this);
+            else block = false;
         }
-        if (showSettings && PanelStep(settings, maxScale)) showSettings = false;
-        if (disappearSettings && PanelStep(settings, minScale)) { disappearSettings = false; settings.SetActive(false); block = false; }
-        if (showExitGame && PanelStep(exitGame, maxScale)) showExitGame = false;
-        if (disappearExitGame && PanelStep(exitGame, minScale)) { disappearExitGame = false; exitGame.SetActive(false); block = false; }
-        if (showMiddleAd && PanelStep(middleAd, maxScale)) showMiddleAd = false;
-        if (dissapearMiddleAd && PanelStep(middleAd, minScale)) { dissapearMiddleAd = false; middleAd.SetActive(false); block = false; }
-        if (showHardAd && PanelStep(hardAd, maxScale)) showHardAd = false;
-        if (dissapearHardAd && PanelStep(hardAd, minScale)) { dissapearHardAd = false; hardAd.SetActive(false); block = false; }
+    }
+
+    /// <summary>The level-complete panel has gone: the game screen shrinks away and the next level follows.</summary>
+    internal void LevelCompleteClosed()
+    {
+        isLevelComplete = true;
+        disappearGame = true;
     }
 
     private void MusicRotation()

@@ -4,10 +4,10 @@ namespace WordSearch.Game;
 
 public sealed partial class Controller : ICancelHandler
 {
-    /// <summary>Escape: what the open dialog's entry in <see cref="Dialogs"/> gives, its own close or cancel handler with that button's rules.</summary>
+    /// <summary>Escape: the open dialog's close or cancel button, with that button's rules, where its entry in <see cref="Dialogs"/> says so.</summary>
     public void OnCancel()
     {
-        Dialogs.OpenIn(this)?.Escape?.Invoke(this);
+        if (Dialogs.OpenIn(this) is { EscapeCloses: true } d) CloseDialog(d);
     }
 
     private void MultiTouchOff() => Host.Input.MultiTouchEnabled = false;
@@ -36,70 +36,47 @@ public sealed partial class Controller : ICancelHandler
         selectedLettersFrame.SetActive(false);
     }
 
-    public void SettingsButtonClick()
+    /// <summary>A dialog's opener: input is locked and the panel grows from nothing.</summary>
+    internal void OpenDialog(GameDialog dialog)
     {
         MultiTouchOff();
         if (block) return;
         block = true;
-        settings.LocalScale = minScale;
-        settings.SetActive(true);
-        showSettings = true;
+        var d = Dialogs.Of(dialog)!;
+        var panel = d.Panel(this);
+        panel.LocalScale = minScale;
+        panel.SetActive(true);
+        d.Show!(this) = true;
     }
 
-    public void SettingsCloseButtonClick()
+    /// <summary>A dialog's close or cancel button: it shrinks away, once it has fully grown.</summary>
+    internal void CloseDialog(DialogInfo d)
     {
-        if (FullyGrown(settings)) disappearSettings = true;
+        if (FullyGrown(d.Panel(this))) d.Disappear(this) = true;
     }
 
-    public void ExitButtonOnClick()
-    {
-        MultiTouchOff();
-        if (block) return;
-        block = true;
-        exitGame.LocalScale = minScale;
-        exitGame.SetActive(true);
-        showExitGame = true;
-    }
+    internal void CloseDialog(GameDialog dialog) => CloseDialog(Dialogs.Of(dialog)!);
 
-    public void ExitNoButtonOnClick()
-    {
-        if (FullyGrown(exitGame)) disappearExitGame = true;
-    }
+    public void SettingsButtonClick() => OpenDialog(GameDialog.Settings);
+
+    public void SettingsCloseButtonClick() => CloseDialog(GameDialog.Settings);
+
+    public void ExitButtonOnClick() => OpenDialog(GameDialog.Quit);
+
+    public void ExitNoButtonOnClick() => CloseDialog(GameDialog.Quit);
 
     public void ExitYesButtonOnClick()
     {
         if (FullyGrown(exitGame)) Host.Quit();
     }
 
-    public void MiddleAdButtonOnClick()
-    {
-        MultiTouchOff();
-        if (block) return;
-        block = true;
-        middleAd.LocalScale = minScale;
-        middleAd.SetActive(true);
-        showMiddleAd = true;
-    }
+    public void MiddleAdButtonOnClick() => OpenDialog(GameDialog.UnlockMiddle);
 
-    public void HardAdButtonOnClick()
-    {
-        MultiTouchOff();
-        if (block) return;
-        block = true;
-        hardAd.LocalScale = minScale;
-        hardAd.SetActive(true);
-        showHardAd = true;
-    }
+    public void HardAdButtonOnClick() => OpenDialog(GameDialog.UnlockHard);
 
-    public void MiddleAdCanceButtonlOnClick()
-    {
-        if (FullyGrown(middleAd)) dissapearMiddleAd = true;
-    }
+    public void MiddleAdCanceButtonlOnClick() => CloseDialog(GameDialog.UnlockMiddle);
 
-    public void HardAdCanceButtonlOnClick()
-    {
-        if (FullyGrown(hardAd)) dissapearHardAd = true;
-    }
+    public void HardAdCanceButtonlOnClick() => CloseDialog(GameDialog.UnlockHard);
 
     public void MiddleAdOkButtonOnClick()
     {
@@ -111,36 +88,22 @@ public sealed partial class Controller : ICancelHandler
         if (FullyGrown(hardAd)) UnlockDifficultyMode(2);
     }
 
-    public void LevelCompleteButtonOnClick()
+    public void LevelCompleteButtonOnClick() => CloseDialog(GameDialog.LevelComplete);
+
+    /// <summary>A settings row's switch: its value is stored and takes effect.</summary>
+    internal void SettingSwitched(SettingsRow row)
     {
-        if (Approx.Equal(levelComplete.LocalScale, System.Numerics.Vector3.One)) disappearLevelComplete = true;
+        bool on = Row(row).Switch.IsOn;
+        Host.Preferences.SetInt(row.Setting.Key, on ? 1 : 0);
+        row.Apply(this, on);
     }
 
-    public void SoundOnValueChanged()
+    /// <summary>The music switch: off stops the piece that plays.</summary>
+    internal void MusicSwitched(bool on)
     {
-        bool on = soundToggle.IsOn;
-        Host.Preferences.SetInt(PreferenceKeys.Sound, on ? 1 : 0);
-        isSound = on;
-    }
-
-    public void MusicOnValueChanged()
-    {
-        bool on = musicToggle.IsOn;
-        if (on) Host.Preferences.SetInt(PreferenceKeys.Music, 1);
-        else
-        {
-            Host.Preferences.SetInt(PreferenceKeys.Music, 0);
-            audioSource?.Stop();
-        }
+        if (!on) audioSource?.Stop();
         isMusic = on;
     }
-
-    public void EnglishLanguageOnValueChanged() => LanguageChanged(Languages.English);
-    public void SpanishLanguageOnValueChanged() => LanguageChanged(Languages.Spanish);
-    public void RussianLanguageOnValueChanged() => LanguageChanged(Languages.Russian);
-    public void PortugueseLanguageOnValueChanged() => LanguageChanged(Languages.Portuguese);
-    public void GermanLanguageOnValueChanged() => LanguageChanged(Languages.German);
-    public void FrenchLanguageOnValueChanged() => LanguageChanged(Languages.French);
 
     internal void LanguageChanged(LanguageInfo info)
     {

@@ -130,8 +130,7 @@ public sealed partial class Controller
         playText.Text = t.Play;
         settingsText.Text = t.Settings;
         exitText.Text = t.Exit;
-        soundText.Text = t.Sound;
-        musicText.Text = t.Music;
+        for (int i = 0; i < settingsRows.Length; i++) settingsRows[i].Text.Text = SettingsRows.All[i].Text(t);
         easyText.Text = t.Easy;
         middleText.Text = t.Middle;
         hardText.Text = t.Hard;
@@ -139,8 +138,7 @@ public sealed partial class Controller
 
     private void SetIconsX(float x)
     {
-        SetLocalX(soundIcon, x);
-        SetLocalX(musicIcon, x);
+        foreach (var row in settingsRows) SetLocalX(row.Icon, x);
     }
 
     private void SetExitTexts()
@@ -208,16 +206,14 @@ public sealed partial class Controller
         SetLocalX(closeSettingsButton, closeX);
     }
 
+    /// <summary>Every settings row's text and switch move by <paramref name="shift"/>, its icon by <paramref name="iconShift"/>.</summary>
     private void FinalShift(float shift, float iconShift)
     {
-        AddLocalX(musicText.Owner, shift);
-        AddLocalX(soundText.Owner, shift);
-        AddLocalX(soundToggle.Owner, shift);
-        AddLocalX(musicToggle.Owner, shift);
-        if (iconShift != 0)
+        foreach (var row in settingsRows)
         {
-            AddLocalX(soundIcon, iconShift);
-            AddLocalX(musicIcon, iconShift);
+            AddLocalX(row.Text.Owner, shift);
+            AddLocalX(row.Switch.Owner, shift);
+            if (iconShift != 0) AddLocalX(row.Icon, iconShift);
         }
     }
 

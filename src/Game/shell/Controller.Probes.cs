@@ -17,8 +17,8 @@ public sealed partial class Controller
     internal (bool showMenu, bool disappearMenu, bool showGame, bool disappearGame, bool disappearLevelComplete) ScreenFlags =>
         (showMenu, disappearMenu, showGame, disappearGame, disappearLevelComplete);
 
-    internal (bool showSettings, bool showExitGame, bool showMiddleAd, bool showHardAd) DialogGrowFlags =>
-        (showSettings, showExitGame, showMiddleAd, showHardAd);
+    /// <summary>Whether <paramref name="dialog"/> is growing in.</summary>
+    internal bool Growing(GameDialog dialog) => Dialogs.Of(dialog)!.Show?.Invoke(this) == true;
 
     internal bool HelpAnimationEnding => helpAnimationEnding;
 

@@ -2,6 +2,9 @@ using WordSearch.Runtime;
 
 namespace WordSearch.Game;
 
+/// <summary>The objects of one settings row.</summary>
+internal readonly record struct SettingsRowObjects(SceneObject Icon, Label Text, Toggle Switch);
+
 /// <summary>The references that the scene sets on the controller.</summary>
 public sealed partial class Controller
 {
@@ -48,6 +51,8 @@ public sealed partial class Controller
     internal SceneObject settingsButton = null!;
     internal SceneObject exitButton = null!;
     internal SceneObject settings = null!;
+    /// <summary>The settings rows' objects by index in <see cref="SettingsRows.All"/>; the sound and music fields hold the same objects.</summary>
+    internal SettingsRowObjects[] settingsRows = null!;
     internal Toggle soundToggle = null!;
     internal Toggle musicToggle = null!;
     internal SceneObject exitGame = null!;
@@ -93,4 +98,6 @@ public sealed partial class Controller
     internal SceneObject hardAdOkButton = null!;
     internal SceneObject hardAdCancelButton = null!;
     internal SceneObject closeSettingsButton = null!;
+
+    internal SettingsRowObjects Row(SettingsRow row) => settingsRows[SettingsRows.IndexOf(row)];
 }

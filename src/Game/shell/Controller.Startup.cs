@@ -31,10 +31,15 @@ public sealed partial class Controller
 
         foreach (var w in Level.levelList[level].words) w.isFound = false;
 
-        isSound = StoredSettings.Sound.Read(prefs) != 0;
-        isMusic = StoredSettings.Music.Read(prefs) != 0;
-        soundToggle.IsOn = isSound;
-        musicToggle.IsOn = isMusic;
+        // Every row's value takes effect first, then the switches show them.
+        var rows = SettingsRows.All;
+        Span<bool> on = stackalloc bool[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
+        {
+            on[i] = rows[i].Setting.Read(prefs) != 0;
+            rows[i].Apply(this, on[i]);
+        }
+        for (int i = 0; i < rows.Count; i++) settingsRows[i].Switch.IsOn = on[i];
 
         if (firstRun) ContinueAfterFinishedLevel();
         else FreshStart();

@@ -62,10 +62,12 @@ public sealed partial class Controller : Component
     private bool isLevelComplete;
     private AudioSource? audioSource;
 
-    private bool showMenu, disappearMenu, showGame, disappearGame, disappearLevelComplete,
-        showSettings, disappearSettings, showExitGame, disappearExitGame,
-        showMiddleAd, dissapearMiddleAd, showHardAd, dissapearHardAd,
+    private bool showMenu, disappearMenu, showGame, disappearGame,
         showFirstBackground, disappearFirstBackground, showSecondBackground, disappearSecondBackground;
+
+    // The dialogs' flags; each entry of Dialogs reaches its own.
+    internal bool disappearLevelComplete, showSettings, disappearSettings, showExitGame, disappearExitGame,
+        showMiddleAd, dissapearMiddleAd, showHardAd, dissapearHardAd;
 
     private readonly float scaleSpeed = 2.0f;
     private float scaleInterpolation;
@@ -84,8 +86,5 @@ public sealed partial class Controller : Component
     }
 
     /// <summary>Whether any screen, dialog or background animation is running.</summary>
-    internal bool AnyTransition =>
-        showMenu || disappearMenu || showGame || disappearGame || disappearLevelComplete ||
-        showSettings || disappearSettings || showExitGame || disappearExitGame ||
-        showMiddleAd || dissapearMiddleAd || showHardAd || dissapearHardAd;
+    internal bool AnyTransition => showMenu || disappearMenu || showGame || disappearGame || Dialogs.AnyMoving(this);
 }

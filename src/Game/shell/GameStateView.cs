@@ -87,9 +87,8 @@ public sealed class GameStateView
 
     public int Difficulty => Controller.difficulty;
 
-    public bool SoundOn => Require().soundToggle.IsOn;
-
-    public bool MusicOn => Require().musicToggle.IsOn;
+    /// <summary>Whether the switch of <paramref name="row"/> (one of <see cref="SettingsRows.All"/>) is on.</summary>
+    public bool IsOn(SettingsRow row) => Require().Row(row).Switch.IsOn;
 
     public bool HintRunning => Controller.helpAnimationPlaying;
 

@@ -69,3 +69,47 @@ public static class StoredSettings
 
     public static StoredSetting LevelOf(LanguageInfo language) => Levels[language.Index];
 }
+
+/// <summary>One row of the settings dialog: a switch over a stored setting (0 off, anything else on), its icon and its text.</summary>
+public sealed class SettingsRow
+{
+    /// <param name="setting">The stored setting; its key names the row's part of the "ui:" trace.</param>
+    /// <param name="icon">The picture at the row's start.</param>
+    /// <param name="text">The row's text in a language.</param>
+    /// <param name="apply">What the game does with the value: at start-up, and when the switch turns, after the value is stored.</param>
+    internal SettingsRow(StoredSetting setting, Func<Picture> icon, Func<LanguageTexts, string> text, Action<Controller, bool> apply)
+    {
+        Setting = setting;
+        Icon = icon;
+        Text = text;
+        Apply = apply;
+    }
+
+    public StoredSetting Setting { get; }
+
+    internal Func<Picture> Icon { get; }
+
+    internal Func<LanguageTexts, string> Text { get; }
+
+    internal Action<Controller, bool> Apply { get; }
+
+    /// <summary>What the row's objects are named after: the key with a capital ("sound": SoundIcon, SoundText, SoundToggle).</summary>
+    internal string Name => char.ToUpperInvariant(Setting.Key[0]) + Setting.Key[1..];
+}
+
+/// <summary>The settings dialog's rows, top to bottom: the scene lays them out by their index, the start-up sets their switches.</summary>
+public static class SettingsRows
+{
+    public static readonly SettingsRow Sound = new(StoredSettings.Sound, () => GameArt.Speaker, t => t.Sound, (_, on) => Controller.isSound = on);
+    public static readonly SettingsRow Music = new(StoredSettings.Music, () => GameArt.MusicNote, t => t.Music, (c, on) => c.MusicSwitched(on));
+
+    public static readonly IReadOnlyList<SettingsRow> All = [Sound, Music];
+
+    /// <summary>The row's index in <see cref="All"/>.</summary>
+    public static int IndexOf(SettingsRow row)
+    {
+        for (int i = 0; i < All.Count; i++)
+            if (ReferenceEquals(All[i], row)) return i;
+        throw new ArgumentException("not a settings row", nameof(row));
+    }
+}

@@ -6,8 +6,8 @@ namespace WordSearch.Runtime;
 /// </summary>
 public static class Fonts
 {
-    private static Choice? current;
     private static readonly object gate = new();
+    private static readonly Chosen<Choice> current = new(gate, "fonts", () => Choose(null, null, TextCharacters.Plain, null, null));
 
     public static readonly string[] SystemRegular =
     {
@@ -36,15 +36,11 @@ public static class Fonts
     /// <summary>The chosen faces; null where the built-in approximation measures instead.</summary>
     private sealed record Choice(FontFace? RegularFace, FontFace? BoldFace, FontMetrics Regular, FontMetrics Bold);
 
-    private static Choice Current
-    {
-        get
-        {
-            var c = current;
-            if (c != null) return c;
-            lock (gate) return current ?? Choose(null, null, TextCharacters.Plain, null, null);
-        }
-    }
+    private static Choice Current => current.Value;
+
+    /// <summary>Says the fonts are being chosen, by a step that others wait for: until <see cref="Configure"/> has made the
+    /// choice, a read is a fault of the reader's order and throws, rather than choosing for plain text on its own.</summary>
+    public static void AwaitChoice() => current.Await();
 
     public static FontMetrics Regular => Current.Regular;
     public static FontMetrics Bold => Current.Bold;
@@ -75,8 +71,7 @@ public static class Fonts
             // Without a bold face of its own, the bold text uses the regular file.
             var boldFace = Choose(boldPath, SystemBold, "bold", text, regularFace, boldSetting);
             Text = text;
-            current = new Choice(regularFace, boldFace, regularFace?.Metrics ?? FontMetrics.Approximate(false), boldFace?.Metrics ?? FontMetrics.Approximate(true));
-            return current;
+            return current.Set(new Choice(regularFace, boldFace, regularFace?.Metrics ?? FontMetrics.Approximate(false), boldFace?.Metrics ?? FontMetrics.Approximate(true)));
         }
     }
 
@@ -130,4 +125,44 @@ public static class Fonts
 
     /// <summary>Opens a font file as <see cref="FontFace.Open"/> does.</summary>
     internal delegate FontFace? Opener(string path, TextCharacters text, out string why);
+}
+
+/// <summary>
+/// A value made once and read from any thread, under its owner's lock. Unless a choice is awaited, the first read makes
+/// the default; once it is awaited, a read before <see cref="Set"/> throws (two choices, the first one wrong, are never made).
+/// </summary>
+internal sealed class Chosen<T>(object gate, string what, Func<T> byDefault) where T : class
+{
+    private T? value;
+    private bool awaited;
+
+    public void Await()
+    {
+        lock (gate) awaited = value == null;
+    }
+
+    public T Set(T chosen)
+    {
+        lock (gate)
+        {
+            Volatile.Write(ref value, chosen);
+            awaited = false;
+            return chosen;
+        }
+    }
+
+    public T Value
+    {
+        get
+        {
+            var v = Volatile.Read(ref value);
+            if (v != null) return v;
+            lock (gate)
+            {
+                if (value != null) return value;
+                if (awaited) throw new InvalidOperationException($"The {what} were read before they were chosen: what reads them must wait for the choice.");
+                return value = byDefault();
+            }
+        }
+    }
 }

@@ -9,8 +9,10 @@ namespace WordSearch.Runtime;
 /// </summary>
 internal sealed class PairKerning
 {
-    /// <summary>Most subtables and entries (pairs, glyph ranges, class cells) read from one font: far above real
-    /// fonts (DejaVu Sans has 2 subtables and about 7,000 entries), low enough to bound a hostile file's cost.</summary>
+    /// <summary>Most subtables and entries read from one font. Every script and feature record, feature and lookup index,
+    /// coverage and class range, covered glyph, pair and class cell visited is an entry: far above real fonts (DejaVu
+    /// Sans has 2 subtables and about 7,000 entries), low enough that reading a hostile file costs a small fraction
+    /// of a second.</summary>
     internal const int MaxSubtables = 512, MaxEntries = 2 << 20;
 
     public static readonly PairKerning None = new([]);
@@ -123,8 +125,11 @@ internal sealed class PairKerning
         if (TrueTypeTables.U16(t, 0, Gpos) != 1) return lookups;
         int scriptList = TrueTypeTables.U16(t, 4, Gpos), featureList = TrueTypeTables.U16(t, 6, Gpos), lookupList = TrueTypeTables.U16(t, 8, Gpos);
 
-        var features = new SortedSet<int>();
+        // Flags by index: a set of 65,536 named many times over costs no more than naming each once.
+        var features = new bool[0x10000];
+        int named = 0;
         int scripts = TrueTypeTables.U16(t, scriptList, Gpos);
+        budget.Take(scripts, Gpos);
         for (int s = 0; s < scripts; s++)
         {
             long rec = scriptList + 2 + 6L * s;
@@ -136,27 +141,36 @@ internal sealed class PairKerning
             if (langSys == 0) continue;
             long ls = script + langSys;
             int required = TrueTypeTables.U16(t, ls + 2, Gpos);
-            if (required != 0xFFFF) features.Add(required);
+            if (required != 0xFFFF) named += Name(features, required);
             int n = TrueTypeTables.U16(t, ls + 4, Gpos);
-            for (int k = 0; k < n; k++) features.Add(TrueTypeTables.U16(t, ls + 6 + 2L * k, Gpos));
+            budget.Take(n, Gpos);
+            for (int k = 0; k < n; k++) named += Name(features, TrueTypeTables.U16(t, ls + 6 + 2L * k, Gpos));
         }
 
-        var indices = new SortedSet<int>();
+        var indices = new bool[0x10000];
+        int lookupsNamed = 0;
         int featureCount = TrueTypeTables.U16(t, featureList, Gpos);
-        foreach (int f in features)
+        budget.Take(named, Gpos);
+        for (int f = 0; f < features.Length; f++)
         {
+            if (!features[f]) continue;
             if (f >= featureCount) throw Damaged(Gpos, "a feature index past its list");
             long rec = featureList + 2 + 6L * f;
             if (Tag(t, rec) != "kern") continue;
             long feature = featureList + TrueTypeTables.U16(t, rec + 4, Gpos);
             int n = TrueTypeTables.U16(t, feature + 2, Gpos);
-            for (int k = 0; k < n; k++) indices.Add(TrueTypeTables.U16(t, feature + 4 + 2L * k, Gpos));
+            budget.Take(n, Gpos);
+            for (int k = 0; k < n; k++) lookupsNamed += Name(indices, TrueTypeTables.U16(t, feature + 4 + 2L * k, Gpos));
         }
 
         // Lookups apply in the order of the list, each once, however often the features name them.
         int lookupCount = TrueTypeTables.U16(t, lookupList, Gpos);
-        foreach (int li in indices)
+        // A subtable named again is read once: within a lookup a repeat never applies; another lookup shares it.
+        var read = new Dictionary<long, Subtable?>();
+        budget.Take(lookupsNamed, Gpos);
+        for (int li = 0; li < indices.Length; li++)
         {
+            if (!indices[li]) continue;
             if (li >= lookupCount) throw Damaged(Gpos, "a lookup index past its list");
             long lookup = lookupList + TrueTypeTables.U16(t, lookupList + 2 + 2L * li, Gpos);
             int type = TrueTypeTables.U16(t, lookup, Gpos);
@@ -174,11 +188,20 @@ internal sealed class PairKerning
                     if (TrueTypeTables.U16(t, sub + 2, Gpos) != 2) continue;
                     sub += TrueTypeTables.U32(t, sub + 4, Gpos);
                 }
-                if (ReadPairPos(t, sub, budget) is { } s) subtables.Add(s);
+                if (!read.TryGetValue(sub, out var s)) read[sub] = s = ReadPairPos(t, sub, budget);
+                if (s != null && !subtables.Contains(s)) subtables.Add(s);
             }
             if (subtables.Count > 0) lookups.Add(new Lookup(subtables.ToArray(), Replaces: false));
         }
         return lookups;
+    }
+
+    /// <summary>Flags an index; 1 when it was not flagged before.</summary>
+    private static int Name(bool[] flags, int index)
+    {
+        if (flags[index]) return 0;
+        flags[index] = true;
+        return 1;
     }
 
     private static FontDataException Damaged(string table, string detail) => new($"its {table} is damaged ({detail})");
@@ -199,7 +222,7 @@ internal sealed class PairKerning
         int record = 2 * (BitOperations.PopCount((uint)format1 & 0xFF) + BitOperations.PopCount((uint)format2 & 0xFF));
         // Only the first glyph's advance is read; without one the subtable still applies, with no adjustment.
         int xAdvance = (format1 & 4) != 0 ? 2 * BitOperations.PopCount((uint)format1 & 3) : -1;
-        var covered = ReadCoverage(t, coverage, budget);
+        var covered = ReadRanges(t, coverage, classes: false, budget);
 
         if (format == 1)
         {
@@ -207,6 +230,7 @@ internal sealed class PairKerning
             var pairs = new PairBuilder(0);
             foreach (var (first, last, startIndex) in covered)
             {
+                budget.Take(last - first + 1, Gpos);
                 for (int g = first; g <= last; g++)
                 {
                     int index = startIndex + g - first;
@@ -226,8 +250,8 @@ internal sealed class PairKerning
             return pairs.Build();
         }
 
-        var classes1 = ReadClasses(t, at + TrueTypeTables.U16(t, at + 8, Gpos), budget);
-        var classes2 = ReadClasses(t, at + TrueTypeTables.U16(t, at + 10, Gpos), budget);
+        var classes1 = GlyphRanges.From(ReadRanges(t, at + TrueTypeTables.U16(t, at + 8, Gpos), classes: true, budget), Gpos, budget);
+        var classes2 = GlyphRanges.From(ReadRanges(t, at + TrueTypeTables.U16(t, at + 10, Gpos), classes: true, budget), Gpos, budget);
         int count1 = TrueTypeTables.U16(t, at + 12, Gpos), count2 = TrueTypeTables.U16(t, at + 14, Gpos);
         long cells = (long)count1 * count2;
         if (at + 16 + cells * record > t.Length) throw Damaged(Gpos, "class pairs run past its end");
@@ -241,62 +265,35 @@ internal sealed class PairKerning
         return new ClassPairs(GlyphRanges.From(covered.Select(r => (r.First, r.Last, 1)), Gpos, budget), classes1, classes2, count1, count2, values);
     }
 
-    /// <summary>A coverage table as glyph ranges, each with the coverage index of its first glyph.</summary>
-    private static List<(int First, int Last, int StartIndex)> ReadCoverage(ReadOnlySpan<byte> t, long at, Budget budget)
+    /// <summary>A coverage table (each range with the coverage index of its first glyph) or a class definition
+    /// (each range with its class; glyphs of class 0 left out), format 1 or 2, as glyph ranges.</summary>
+    private static List<(int First, int Last, int Value)> ReadRanges(ReadOnlySpan<byte> t, long at, bool classes, Budget budget)
     {
-        int format = TrueTypeTables.U16(t, at, Gpos), n = TrueTypeTables.U16(t, at + 2, Gpos);
+        string what = classes ? "class" : "coverage";
+        int format = TrueTypeTables.U16(t, at, Gpos);
+        if (format != 1 && format != 2) throw Damaged(Gpos, classes ? "a class table of unknown format" : "a coverage of unknown format");
+        // Format 1 lists glyphs (a class table: the classes of the glyphs from its first one on); format 2 lists ranges.
+        int start = classes && format == 1 ? TrueTypeTables.U16(t, at + 2, Gpos) : 0;
+        long list = at + (classes && format == 1 ? 6 : 4);
+        int n = TrueTypeTables.U16(t, list - 2, Gpos);
         budget.Take(n, Gpos);
         var ranges = new List<(int, int, int)>(n);
-        if (format == 1)
+        for (int i = 0; i < n; i++)
         {
-            for (int i = 0; i < n; i++)
+            if (format == 1)
             {
-                int g = TrueTypeTables.U16(t, at + 4 + 2L * i, Gpos);
-                ranges.Add((g, g, i));
+                int word = TrueTypeTables.U16(t, list + 2L * i, Gpos);
+                if (!classes) ranges.Add((word, word, i));
+                else if (start + i > 0xFFFF) break;
+                else if (word != 0) ranges.Add((start + i, start + i, word));
+                continue;
             }
+            long r = list + 6L * i;
+            int first = TrueTypeTables.U16(t, r, Gpos), last = TrueTypeTables.U16(t, r + 2, Gpos);
+            if (first > last) throw Damaged(Gpos, $"a {what} range ends before it starts");
+            ranges.Add((first, last, TrueTypeTables.U16(t, r + 4, Gpos)));
         }
-        else if (format == 2)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                long r = at + 4 + 6L * i;
-                int first = TrueTypeTables.U16(t, r, Gpos), last = TrueTypeTables.U16(t, r + 2, Gpos);
-                if (first > last) throw Damaged(Gpos, "a coverage range ends before it starts");
-                ranges.Add((first, last, TrueTypeTables.U16(t, r + 4, Gpos)));
-            }
-        }
-        else throw Damaged(Gpos, "a coverage of unknown format");
         return ranges;
-    }
-
-    private static GlyphRanges ReadClasses(ReadOnlySpan<byte> t, long at, Budget budget)
-    {
-        int format = TrueTypeTables.U16(t, at, Gpos);
-        var ranges = new List<(int, int, int)>();
-        if (format == 1)
-        {
-            int start = TrueTypeTables.U16(t, at + 2, Gpos), n = TrueTypeTables.U16(t, at + 4, Gpos);
-            budget.Take(n, Gpos);
-            for (int i = 0; i < n && start + i <= 0xFFFF; i++)
-            {
-                int c = TrueTypeTables.U16(t, at + 6 + 2L * i, Gpos);
-                if (c != 0) ranges.Add((start + i, start + i, c));
-            }
-        }
-        else if (format == 2)
-        {
-            int n = TrueTypeTables.U16(t, at + 2, Gpos);
-            budget.Take(n, Gpos);
-            for (int i = 0; i < n; i++)
-            {
-                long r = at + 4 + 6L * i;
-                int first = TrueTypeTables.U16(t, r, Gpos), last = TrueTypeTables.U16(t, r + 2, Gpos);
-                if (first > last) throw Damaged(Gpos, "a class range ends before it starts");
-                ranges.Add((first, last, TrueTypeTables.U16(t, r + 4, Gpos)));
-            }
-        }
-        else throw Damaged(Gpos, "a class table of unknown format");
-        return GlyphRanges.From(ranges, Gpos, budget);
     }
 
     /// <summary>Counts what is read from one table, so that offsets shared many times over cannot multiply the work.</summary>

@@ -114,6 +114,9 @@ public static class Log
         return s.ToString();
     }
 
+    /// <summary>Sends every line to a file as well, from now on: see <see cref="LogFile"/>. Lines wait until it is opened.</summary>
+    public static LogFile ToFile(long maxBytes = LogFile.DefaultMaxBytes) => new(maxBytes);
+
     public static IDisposable Listen(Action<LogLevel, string> listener)
     {
         lock (gate) listeners.Add(listener);

@@ -27,8 +27,15 @@ public sealed partial class LocalTimeTests : IDisposable
         { ":", "", null },
         { "{dir}/zone", "small file", null },
         { ":{dir}/zone", "small file", null },
-        { "{dir}/missing", "", null },
-        { "Europe/Nowhere", "", null },
+        { "{dir}/missing", "", "names no zone file" },
+        { "Europe/Nowhere", "", "names no zone file" },
+        { "Area/zone", "small file in zone folder", null },
+        // Rules written out, which the C library follows and .NET does not: refused rather than read as UTC.
+        { "EST5EDT,M3.2.0,M11.1.0", "", "TZ ('EST5EDT,M3.2.0,M11.1.0') names no zone file" },
+        { "<+1345>-13:45", "", "TZ ('<+1345>-13:45') names no zone file" },
+        { ":CET-1CEST,M3.5.0,M10.5.0/3", "", "names no zone file" },
+        { "NZST-12NZDT,J60/2:00,J300/3:00", "", "names no zone file" },
+        { "UTC0", "", "names no zone file" },
         { "{dir}/zone", "fifo", "which is a named pipe" },
         { ":{dir}/zone", "fifo", "which is a named pipe" },
         { "Area/zone", "fifo in zone folder", "which is a named pipe" },
@@ -51,6 +58,7 @@ public sealed partial class LocalTimeTests : IDisposable
             case "small file": File.WriteAllBytes(file, new byte[] { (byte)'T', (byte)'Z', (byte)'i', (byte)'f' }); break;
             case "large file": File.WriteAllBytes(file, new byte[2 << 20]); break;
             case "fifo": Fifo(file); break;
+            case "small file in zone folder": Directory.CreateDirectory(Path.Combine(zones, "Area")); File.WriteAllBytes(Path.Combine(zones, "Area", "zone"), new byte[] { (byte)'T', (byte)'Z', (byte)'i', (byte)'f' }); break;
             case "fifo in zone folder": Fifo(file); Directory.CreateDirectory(Path.Combine(zones, "Area")); File.CreateSymbolicLink(Path.Combine(zones, "Area", "zone"), file); break;
             case "link to /dev/zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
         }
@@ -63,6 +71,34 @@ public sealed partial class LocalTimeTests : IDisposable
         var said = LocalTime.ZoneFileProblem(Environment);
         if (problem == null) Assert.Null(said);
         else Assert.Contains(problem, said);
+    }
+
+    /// <summary>Zones as .NET gives them, and whether picture names in them carry the Z.</summary>
+    public static TheoryData<string, bool> ZonesAndZ => new()
+    {
+        { "the UTC .NET falls back to", true },
+        { "offset 0, no daylight saving", true },
+        { "offset 0 with summer time", false },
+        { "-5 with summer time", false },
+        { "+13:45, no daylight saving", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ZonesAndZ))]
+    public void OnlyAZoneThatIsNotUtcGivesLocalNames(string zone, bool z)
+    {
+        var summer = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 2, DayOfWeek.Sunday),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 11, 1, DayOfWeek.Sunday));
+        var info = zone switch
+        {
+            "the UTC .NET falls back to" => TimeZoneInfo.Utc,
+            "offset 0, no daylight saving" => TimeZoneInfo.CreateCustomTimeZone("zero", TimeSpan.Zero, "zero", "zero"),
+            "offset 0 with summer time" => TimeZoneInfo.CreateCustomTimeZone("london", TimeSpan.Zero, "london", "GMT", "BST", new[] { summer }),
+            "-5 with summer time" => TimeZoneInfo.CreateCustomTimeZone("east", TimeSpan.FromHours(-5), "east", "EST", "EDT", new[] { summer }),
+            _ => TimeZoneInfo.CreateCustomTimeZone("chatham", new TimeSpan(13, 45, 0), "chatham", "chatham"),
+        };
+        Assert.Equal(z, LocalTime.IsUtc(info));
     }
 
     [SkippableFact]

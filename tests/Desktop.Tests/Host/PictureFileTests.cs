@@ -93,6 +93,121 @@ public sealed class PictureFileTests : IDisposable
         Assert.Contains(problem, outcome.Problem);
     }
 
+    /// <summary>Hidden files in the folder before a save (of an ended process, this one, or init), and whether the save leaves each.</summary>
+    public static TheoryData<string, bool> Leftovers => new()
+    {
+        { ".wordsearch-{dead}-0123456789abcdef0123456789abcdef.partial", false },
+        { ".wordsearch-{self}-0123456789abcdef0123456789abcdef.partial", true },
+        { ".wordsearch-{live}-0123456789abcdef0123456789abcdef.partial", true },
+        { ".wordsearch-0123456789abcdef0123456789abcdef.partial, an hour old", false },
+        { ".wordsearch-0123456789abcdef0123456789abcdef.partial, new", true },
+        { ".wordsearch-x-y.partial", true },
+        { "holiday.partial", true },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Leftovers))]
+    public void AHiddenFileThatAnEndedGameLeftIsRemovedAtTheNextSave(string leftover, bool kept)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux());
+        using var ended = System.Diagnostics.Process.Start("true")!;
+        ended.WaitForExit();
+        var name = leftover.Split(", ")[0].Replace("{dead}", $"{ended.Id}").Replace("{self}", $"{Environment.ProcessId}")
+            .Replace("{live}", "1");
+        var folder = Directory.CreateDirectory(Path.Combine(dir, Guid.NewGuid().ToString("N"))).FullName;
+        var path = Path.Combine(folder, name);
+        File.WriteAllBytes(path, new byte[500]);
+        if (leftover.EndsWith("an hour old", StringComparison.Ordinal)) File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddHours(-1));
+        Assert.Null(PictureFile.Write(folder, Name, replace: false, new byte[] { 1 }).Problem);
+        Assert.Equal(kept, File.Exists(path));
+    }
+
+    [Fact]
+    public void APictureGivenUpAtQuitLeavesNoHiddenFileAndIsNotPlaced()
+    {
+        try
+        {
+            var outcome = PictureFile.Write(dir, Name, replace: false, new byte[] { 1 }, beforePlacing: () =>
+            {
+                Assert.Single(Partials());
+                PictureFile.Abandon();
+                Assert.Empty(Partials());
+            });
+            Assert.Null(outcome.SavedPath);
+            Assert.Contains("the game closed", outcome.Problem);
+            Assert.Contains("the game closed", PictureFile.Write(dir, Name, replace: false, new byte[] { 1 }).Problem);
+            Assert.Empty(Directory.GetFileSystemEntries(dir));
+        }
+        finally
+        {
+            PictureFile.Resume();
+        }
+    }
+
+    /// <summary>
+    /// What stands as user-dirs.dirs ({home}: the test's home folder, which holds Pictures, Bilder and "My "Pics""),
+    /// the folder F12 then saves to, and what the line about the file says (null: no line).
+    /// </summary>
+    public static TheoryData<string, string, string?> UserDirs => new()
+    {
+        { "none", "{home}/Pictures", null },
+        { "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "{home}/Bilder", null },
+        { "XDG_PICTURES_DIR=$HOME/Bilder", "{home}/Bilder", null },
+        { "  XDG_PICTURES_DIR = \"{home}/Bilder\" # mine", "{home}/Bilder", null },
+        { "XDG_PICTURES_DIR=\"$HOME/My \\\"Pics\\\"\"", "{home}/My \"Pics\"", null },
+        { "XDG_PICTURES_DIR=\"$HOME/Bilder\"\nXDG_PICTURES_DIR=\"$HOME/Pictures\"", "{home}/Pictures", null },
+        { "# XDG_PICTURES_DIR=\"$HOME/Bilder\"\nXDG_PICTURES_DIRS=\"$HOME/Bilder\"\nXDG_MUSIC_DIR=\"$HOME/Bilder\"", "{home}/Pictures", null },
+        { "XDG_PICTURES_DIR=\"Bilder\"", "{home}/Pictures", "gives XDG_PICTURES_DIR as 'Bilder', which is neither absolute nor under $HOME" },
+        { "XDG_PICTURES_DIR=\"$HOME/Gone\"", "{home}/Pictures", "names '{home}/Gone' as the pictures folder, which does not exist" },
+        { "link to /dev/zero", "{home}/Pictures", "is a character device" },
+        { "fifo", "{home}/Pictures", "is a named pipe" },
+        { "folder", "{home}/Pictures", "is a folder" },
+        { "large file", "{home}/Pictures", "is larger than 64 KB" },
+        { "none, and no Pictures folder", "{temp}", null },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(UserDirs))]
+    public void ThePicturesFolderIsReadFromASmallRegularUserDirsFile(string made, string folder, string? problem)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux());
+        var home = Directory.CreateDirectory(Path.Combine(dir, "home")).FullName;
+        foreach (var sub in new[] { "Pictures", "Bilder", "My \"Pics\"" }) Directory.CreateDirectory(Path.Combine(home, sub));
+        var config = Directory.CreateDirectory(Path.Combine(home, "cfg")).FullName;
+        var file = Path.Combine(config, "user-dirs.dirs");
+        switch (made)
+        {
+            case "link to /dev/zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "fifo": LocalTimeTests.Fifo(file); break;
+            case "folder": Directory.CreateDirectory(file); break;
+            case "large file": File.WriteAllText(file, "XDG_PICTURES_DIR=\"$HOME/Bilder\"\n" + new string('#', 70 * 1024)); break;
+            case "none, and no Pictures folder": Directory.Delete(Path.Combine(home, "Pictures")); break;
+            case "none": break;
+            default: File.WriteAllText(file, made.Replace("{home}", home)); break;
+        }
+        string? Environment(string name) => name switch
+        {
+            "HOME" => home,
+            "XDG_CONFIG_HOME" => config,
+            _ => null,
+        };
+        var found = PicturesFolder.Find(Environment);
+        Assert.Equal(folder.Replace("{home}", home).Replace("{temp}", Path.GetTempPath()), found.Folder);
+        if (problem == null) Assert.Null(found.Problem);
+        else Assert.Equal($"'{file}' {problem.Replace("{home}", home)}", found.Problem);
+    }
+
+    [SkippableFact]
+    public void ARelativeConfigFolderIsIgnoredForTheOneUnderHome()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux());
+        var home = Directory.CreateDirectory(Path.Combine(dir, "home")).FullName;
+        Directory.CreateDirectory(Path.Combine(home, "Bilder"));
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(home, ".config")).FullName, "user-dirs.dirs"), "XDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
+        var found = PicturesFolder.Find(name => name switch { "HOME" => home, "XDG_CONFIG_HOME" => "cfg", _ => null });
+        Assert.Equal((Path.Combine(home, "Bilder"), (string?)null), found);
+    }
+
     [Fact]
     public void TheEncodedPictureReadsBackAsItsPixels()
     {

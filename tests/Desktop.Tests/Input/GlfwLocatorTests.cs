@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text.Json;
 using WordSearch.Backend;
 namespace WordSearch.Desktop.Tests;
 
@@ -115,5 +117,37 @@ public sealed class GlfwLocatorTests
                 At("glfwSetMouseButtonCallback"), At("glfwSetCursorPosCallback"), At("glfwSetKeyCallback"),
                 At("MouseButtonCallback"), At("MouseCursorPosCallback"), At("KeyCallback")),
             g);
+    }
+
+    /// <summary>The linux-x64 libraylib.so in the Raylib-cs package these tests were built with.</summary>
+    private static string PackagedRaylib()
+    {
+        using var deps = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "WordSearch.Desktop.Tests.deps.json")));
+        var package = deps.RootElement.GetProperty("libraries").EnumerateObject().Single(p => p.Name.StartsWith("Raylib-cs/", StringComparison.Ordinal));
+        var root = Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } set
+            ? set : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create), ".nuget", "packages");
+        return Path.Combine(root, package.Value.GetProperty("path").GetString()!, "runtimes", "linux-x64", "native", "libraylib.so");
+    }
+
+    [Fact]
+    public void TheCheckedHashIsThatOfThePackagedLibrary()
+    {
+        // When the package changes, this fails: the hook's checks need a new look before the hash is updated.
+        var path = PackagedRaylib();
+        Assert.True(File.Exists(path), $"the package's library is not at {path}");
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length <= GlfwLocator.LargestFile, $"{path} has {bytes.Length} bytes");
+        Assert.Equal(GlfwLocator.CheckedSha256, Convert.ToHexStringLower(SHA256.HashData(bytes)));
+        Assert.True(GlfwLocator.IsCheckedFile(bytes, out string why), why);
+    }
+
+    [Fact]
+    public void AFileWithAnyByteChangedIsNotTheCheckedOne()
+    {
+        var bytes = File.ReadAllBytes(PackagedRaylib());
+        bytes[bytes.Length / 2] ^= 1;
+        Assert.False(GlfwLocator.IsCheckedFile(bytes, out string why));
+        Assert.Equal("it is not the Raylib build the hook was checked against (its SHA-256 differs)", why);
+        Assert.False(GlfwLocator.IsCheckedFile(new ElfFixture().Bytes(), out _));
     }
 }

@@ -1,3 +1,9 @@
+using System.IO.Enumeration;
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
+
 namespace WordSearch.Desktop.Tests.Publish;
 
 /// <summary>
@@ -11,12 +17,22 @@ public sealed class PublishOutputTests
     /// <summary>Far below the 101 MB of the untrimmed builds.</summary>
     private const long MaxBytes = 50L * 1024 * 1024;
 
-    private static string Output(string rid)
+    /// <summary>The game's version, the one in Directory.Build.props, as its assemblies carry it.</summary>
+    internal static string GameVersion =>
+        typeof(DesktopOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+
+    /// <summary>The publish/ folder named by <see cref="FolderVariable"/>; skips the test when it is not set.</summary>
+    internal static string Root()
     {
         var root = Environment.GetEnvironmentVariable(FolderVariable);
         Skip.If(string.IsNullOrEmpty(root),
-            $"Publish output check skipped: run tools/publish.sh win-x64 osx-arm64, then set {FolderVariable} to its publish/ folder.");
-        var folder = Path.Combine(Path.GetFullPath(root!), rid);
+            $"Publish output check skipped: run tools/publish.sh, then set {FolderVariable} to its publish/ folder.");
+        return Path.GetFullPath(root!);
+    }
+
+    internal static string Output(string rid)
+    {
+        var folder = Path.Combine(Root(), rid);
         Assert.True(Directory.Exists(folder), $"{folder} does not exist: tools/publish.sh {rid} writes it");
         return folder;
     }
@@ -53,6 +69,73 @@ public sealed class PublishOutputTests
     }
 
     [SkippableFact]
+    public void WindowsExecutableIsAWindowedProgramNamedWithTheGamesVersion()
+    {
+        var exe = File.ReadAllBytes(Path.Combine(Output("win-x64"), "wordsearch.exe"));
+        Assert.Equal(PeImage.WindowsGui, new PeImage(exe).Subsystem);
+        AssertVersionStrings(exe);
+    }
+
+    /// <summary>The version resource names the game and its version, as the Windows file properties show them.</summary>
+    internal static void AssertVersionStrings(byte[] pe)
+    {
+        Assert.True(PeResources.Read(pe).TryGetValue(PeResources.Version, out var versions), "no version resource");
+        var strings = VersionInfo.Strings(Assert.Single(versions!).Value);
+        Assert.Equal("Word Search", strings.GetValueOrDefault("ProductName"));
+        Assert.Equal("Word Search", strings.GetValueOrDefault("FileDescription"));
+        Assert.Equal(GameVersion, strings.GetValueOrDefault("ProductVersion"));
+        Assert.StartsWith(GameVersion + ".", strings.GetValueOrDefault("FileVersion"));
+    }
+
+    public static TheoryData<string, string, string[]> LeftOut() => new()
+    {
+        { "win-x64", "", ["msquic.dll", "createdump.exe", "mscordbi.dll", "mscordaccore*.dll", "Microsoft.DiaSymReader.Native*.dll", "clrgc*.dll", "System.Net.Quic.dll"] },
+        { "osx-arm64", "Word Search.app/Contents/MacOS", ["libmsquic.dylib", "createdump", "libmscordbi.dylib", "libmscordaccore.dylib", "libclrgc*.dylib",
+            "libSystem.Net.Security.Native.dylib", "System.Net.Quic.dll", "System.Net.Security.dll"] },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(LeftOut))]
+    public void WhatTheGameNeverLoadsIsNotShippedAndNothingShippedLoadsIt(string rid, string within, string[] leftOut)
+    {
+        var folder = Path.Combine(Output(rid), within);
+        var shipped = leftOut.SelectMany(p => Directory.GetFiles(folder, p)).Select(Path.GetFileName).ToList();
+        Assert.True(shipped.Count == 0, $"{rid} ships {string.Join(", ", shipped)}");
+
+        // What each binary loads by name: its native imports (delayed ones too) and a managed assembly's P/Invoke modules.
+        var loads = new List<(string File, string Library)>();
+        foreach (var path in Directory.GetFiles(folder))
+        {
+            var bytes = File.ReadAllBytes(path);
+            var name = Path.GetFileName(path);
+            if (MachO.Is(bytes)) loads.AddRange(MachO.Dylibs(bytes).Select(l => (name, l)));
+            else if (bytes.Length > 2 && bytes[0] == 'M' && bytes[1] == 'Z')
+            {
+                loads.AddRange(new PeImage(bytes).ImportedLibraries().Select(l => (name, l)));
+                using var pe = new PEReader(new MemoryStream(bytes));
+                if (!pe.HasMetadata) continue;
+                var metadata = pe.GetMetadataReader();
+                loads.AddRange(Enumerable.Range(1, metadata.GetTableRowCount(TableIndex.ModuleRef))
+                    .Select(k => (name, metadata.GetString(metadata.GetModuleReference(MetadataTokens.ModuleReferenceHandle(k)).Name))));
+            }
+        }
+        // The readers saw the game's own calls into Raylib and the system's libraries the runtime imports.
+        Assert.Contains(loads, l => l.File == "Raylib-cs.dll" && Stem(l.Library) == "raylib");
+        Assert.Contains(loads, l => Stem(l.Library) == (rid.StartsWith("win", StringComparison.Ordinal) ? "kernel32" : "system.b"));
+        var asked = loads.Where(l => leftOut.Any(p => FileSystemName.MatchesSimpleExpression(Stem(p), Stem(l.Library)))).ToList();
+        Assert.True(asked.Count == 0, $"left out but loaded: {string.Join(", ", asked.Select(a => $"{a.File} -> {a.Library}"))}");
+    }
+
+    /// <summary>A library's name as a loader matches it: no folder, no "lib" in front, no extension.</summary>
+    private static string Stem(string library)
+    {
+        var name = library.Replace('\\', '/').Split('/')[^1].ToLowerInvariant();
+        foreach (var extension in new[] { ".dll", ".dylib", ".so", ".exe" })
+            if (name.EndsWith(extension, StringComparison.Ordinal)) name = name[..^extension.Length];
+        return name.StartsWith("lib", StringComparison.Ordinal) ? name[3..] : name;
+    }
+
+    [SkippableFact]
     public void MacBuildIsATrimmedAppBundle()
     {
         var bundle = Path.Combine(Output("osx-arm64"), "Word Search.app");
@@ -77,7 +160,8 @@ public sealed class PublishOutputTests
         Assert.True(File.Exists(Path.Combine(contents, "Resources", icon.EndsWith(".icns", StringComparison.Ordinal) ? icon : icon + ".icns")),
             $"CFBundleIconFile '{icon}' is not in Contents/Resources");
         Assert.Matches(@"^[A-Za-z0-9-]+(\.[A-Za-z0-9-]+)+$", (string)plist["CFBundleIdentifier"]);
-        Assert.Matches(@"^\d+(\.\d+){0,2}$", (string)plist["CFBundleShortVersionString"]);
+        Assert.Equal(GameVersion, plist["CFBundleShortVersionString"]);
+        Assert.Equal(GameVersion, plist.GetValueOrDefault("CFBundleVersion"));
         Assert.Equal(true, plist["NSHighResolutionCapable"]);
         Assert.True(Version.TryParse((string)plist["LSMinimumSystemVersion"], out _), "LSMinimumSystemVersion is not a version");
     }

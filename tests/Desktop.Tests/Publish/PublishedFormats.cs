@@ -22,13 +22,22 @@ internal readonly ref struct Bytes(ReadOnlySpan<byte> data, string what)
     public uint U32BigEndian(long offset) => BinaryPrimitives.ReadUInt32BigEndian(Slice(offset, 4));
 }
 
-/// <summary>The resources of a Windows PE file: type id to the resources of that type (id and bytes, first language).</summary>
-internal static class PeResources
+/// <summary>The headers of a Windows PE file: its subsystem, its data directories and its sections' address map.</summary>
+internal sealed class PeImage
 {
-    public const int Icon = 3, GroupIcon = 14, Version = 16;
+    public const int Imports = 1, Resources = 2, DelayImports = 13;
 
-    public static Dictionary<int, Dictionary<int, byte[]>> Read(byte[] file)
+    /// <summary>IMAGE_SUBSYSTEM_WINDOWS_GUI: a windowed program, no console.</summary>
+    public const int WindowsGui = 2;
+
+    private readonly byte[] file;
+    private readonly long directories;
+    private readonly uint directoryCount;
+    private readonly List<(uint Rva, uint Size, uint Raw)> map = new();
+
+    public PeImage(byte[] file)
     {
+        this.file = file;
         var b = new Bytes(file, "PE file");
         if (b.Length < 2 || b.U16(0) != 0x5A4D) throw new InvalidDataException("PE file: no MZ header");
         uint pe = b.U32(0x3C);
@@ -37,29 +46,75 @@ internal static class PeResources
         int optionalSize = b.U16(pe + 20);
         long optional = pe + 24;
         ushort magic = b.U16(optional);
-        long directories = optional + magic switch
+        directories = optional + magic switch
         {
             0x10B => 96,
             0x20B => 112,
             _ => throw new InvalidDataException($"PE file: unknown optional header magic 0x{magic:X}"),
         };
-        if (b.U32(directories - 4) < 3) throw new InvalidDataException("PE file: no resource directory entry");
-        uint resourceRva = b.U32(directories + 16);
-        var result = new Dictionary<int, Dictionary<int, byte[]>>();
-        if (resourceRva == 0) return result;
-
-        var map = new List<(uint Rva, uint Size, uint Raw)>();
+        Subsystem = b.U16(optional + 68);
+        directoryCount = b.U32(directories - 4);
         for (int k = 0; k < sections; k++)
         {
             long s = optional + optionalSize + 40L * k;
             map.Add((b.U32(s + 12), Math.Max(b.U32(s + 8), b.U32(s + 16)), b.U32(s + 20)));
         }
-        long ToOffset(uint rva)
+    }
+
+    public int Subsystem { get; }
+
+    public Bytes Data => new(file, "PE file");
+
+    /// <summary>The address of data directory <paramref name="index"/>; 0 when the file has none.</summary>
+    public uint Directory(int index) => index < directoryCount ? Data.U32(directories + 8L * index) : 0;
+
+    public long ToOffset(uint rva)
+    {
+        foreach (var (start, size, raw) in map)
+            if (rva >= start && rva < start + size) return raw + (rva - start);
+        throw new InvalidDataException($"PE file: address 0x{rva:X} is in no section");
+    }
+
+    /// <summary>The libraries the file imports, at load time or delayed until first called.</summary>
+    public List<string> ImportedLibraries()
+    {
+        var names = new List<string>();
+        // An import descriptor is 20 bytes with the name at 12, a delay-load one 32 bytes with the name at 4; both lists end with zeros.
+        foreach (var (directory, size, nameAt) in new[] { (Directory(Imports), 20, 12), (Directory(DelayImports), 32, 4) })
         {
-            foreach (var (start, size, raw) in map)
-                if (rva >= start && rva < start + size) return raw + (rva - start);
-            throw new InvalidDataException($"PE file: address 0x{rva:X} is in no section");
+            if (directory == 0) continue;
+            for (long at = ToOffset(directory); ; at += size)
+            {
+                uint name = Data.U32(at + nameAt);
+                if (name == 0) break;
+                names.Add(CString(ToOffset(name)));
+                if (names.Count > 10_000) throw new InvalidDataException("PE file: an import list with no end");
+            }
         }
+        return names;
+    }
+
+    private string CString(long offset)
+    {
+        int end = Array.IndexOf(file, (byte)0, (int)offset);
+        if (end < 0) throw new InvalidDataException($"PE file: the name at {offset} has no end");
+        return System.Text.Encoding.ASCII.GetString(file, (int)offset, end - (int)offset);
+    }
+}
+
+/// <summary>The resources of a Windows PE file: type id to the resources of that type (id and bytes, first language).</summary>
+internal static class PeResources
+{
+    public const int Icon = 3, GroupIcon = 14, Version = 16;
+
+    public static Dictionary<int, Dictionary<int, byte[]>> Read(byte[] file)
+    {
+        var image = new PeImage(file);
+        var b = image.Data;
+        uint resourceRva = image.Directory(PeImage.Resources);
+        var result = new Dictionary<int, Dictionary<int, byte[]>>();
+        if (resourceRva == 0) return result;
+        long ToOffset(uint rva) => image.ToOffset(rva);
 
         long root = ToOffset(resourceRva);
         // Three levels: type, name, language. Offsets are from the root; a subdirectory flag where data is due is refused.
@@ -106,6 +161,76 @@ internal static class PeResources
             long e = 6 + 14L * k;
             int width = b.Slice(e, 1)[0];
             list.Add((width == 0 ? 256 : width, b.U16(e + 12)));
+        }
+        return list;
+    }
+}
+
+/// <summary>The strings of a VS_VERSIONINFO resource (ProductName, FileDescription, ProductVersion...), of its first table.</summary>
+internal static class VersionInfo
+{
+    public static Dictionary<string, string> Strings(byte[] resource)
+    {
+        var root = Node(new Bytes(resource, "version resource"), 0, resource.Length);
+        if (root.Key != "VS_VERSION_INFO") throw new InvalidDataException($"version resource: starts with '{root.Key}'");
+        var table = root.Children.FirstOrDefault(c => c.Key == "StringFileInfo")?.Children.FirstOrDefault()
+            ?? throw new InvalidDataException("version resource: no StringFileInfo table");
+        var result = new Dictionary<string, string>();
+        foreach (var s in table.Children) result[s.Key] = System.Text.Encoding.Unicode.GetString(s.Value).TrimEnd('\0');
+        return result;
+    }
+
+    private sealed record Entry(string Key, byte[] Value, List<Entry> Children);
+
+    // Each node: length, value length (in characters for text), type (1 text), key in UTF-16, the value and the children,
+    // each aligned to 4 bytes.
+    private static Entry Node(Bytes b, long at, long limit)
+    {
+        int length = b.U16(at), valueLength = b.U16(at + 2), type = b.U16(at + 4);
+        long end = at + length;
+        if (length < 6 || end > limit) throw new InvalidDataException($"version resource: node at {at} has length {length}");
+        var key = new System.Text.StringBuilder();
+        long p = at + 6;
+        for (char c; (c = (char)b.U16(p)) != '\0'; p += 2) key.Append(c);
+        p = Align(p + 2);
+        int valueBytes = type == 1 ? valueLength * 2 : valueLength;
+        var value = b.Slice(p, Math.Min(valueBytes, end - p)).ToArray();
+        p = Align(p + valueBytes);
+        var children = new List<Entry>();
+        while (p < end)
+        {
+            var child = Node(b, p, end);
+            children.Add(child);
+            p = Align(p + b.U16(p));
+        }
+        return new Entry(key.ToString(), value, children);
+    }
+
+    private static long Align(long offset) => (offset + 3) & ~3L;
+}
+
+/// <summary>The central directory of a zip file: each entry's name, the system that made it (3 is Unix) and its
+/// external attributes (a Unix mode in the high 16 bits).</summary>
+internal static class ZipDirectory
+{
+    public static List<(string Name, int MadeBy, uint Attributes)> Read(byte[] file)
+    {
+        var b = new Bytes(file, "zip file");
+        long end = -1;
+        for (long at = b.Length - 22; at >= Math.Max(0, b.Length - 22 - 65535); at--)
+            if (b.U32(at) == 0x06054B50) { end = at; break; }
+        if (end < 0) throw new InvalidDataException("zip file: no end of central directory");
+        int count = b.U16(end + 10);
+        long p = b.U32(end + 16);
+        var list = new List<(string, int, uint)>();
+        for (int k = 0; k < count; k++)
+        {
+            if (b.U32(p) != 0x02014B50) throw new InvalidDataException($"zip file: central entry {k} has no signature");
+            int madeBy = b.Slice(p + 5, 1)[0];
+            int nameLength = b.U16(p + 28), extraLength = b.U16(p + 30), commentLength = b.U16(p + 32);
+            uint attributes = b.U32(p + 38);
+            list.Add((System.Text.Encoding.UTF8.GetString(b.Slice(p + 46, nameLength)), madeBy, attributes));
+            p += 46 + nameLength + extraLength + commentLength;
         }
         return list;
     }
@@ -201,6 +326,31 @@ internal static class MachO
             at += size;
         }
         return (cpu, minimum, signed);
+    }
+
+    /// <summary>The libraries a Mach-O file loads: its LC_LOAD_DYLIB, weak, re-exported and upward commands.</summary>
+    public static List<string> Dylibs(byte[] file)
+    {
+        var b = new Bytes(file, "Mach-O file");
+        if (b.U32(0) != 0xFEEDFACF) throw new InvalidDataException("Mach-O file: not a thin 64-bit Mach-O");
+        uint commands = b.U32(16);
+        var names = new List<string>();
+        long at = 32;
+        for (uint k = 0; k < commands; k++)
+        {
+            uint cmd = b.U32(at), size = b.U32(at + 4);
+            if (size < 8) throw new InvalidDataException($"Mach-O file: load command {k} has size {size}");
+            if (cmd is 0xC or 0x80000018 or 0x8000001F or 0x80000023)
+            {
+                uint nameAt = b.U32(at + 8);
+                if (nameAt < 12 || nameAt >= size) throw new InvalidDataException($"Mach-O file: load command {k} names its library outside itself");
+                var name = b.Slice(at + nameAt, size - nameAt);
+                int nul = name.IndexOf((byte)0);
+                names.Add(System.Text.Encoding.UTF8.GetString(nul < 0 ? name : name[..nul]));
+            }
+            at += size;
+        }
+        return names;
     }
 
     private static Version Unpack(uint v) => new((int)(v >> 16), (int)((v >> 8) & 0xFF), (int)(v & 0xFF));

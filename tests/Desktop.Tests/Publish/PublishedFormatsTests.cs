@@ -17,6 +17,46 @@ public sealed class PublishedFormatsTests
         Assert.False(resources.ContainsKey(PeResources.GroupIcon));
     }
 
+    [Fact]
+    public void TheGameAssemblyCarriesTheNameAndTheOneVersionOfDirectoryBuildProps()
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        var version = Assert.Single(props.Descendants("Version")).Value;
+        Assert.Equal(version, PublishOutputTests.GameVersion);
+        PublishOutputTests.AssertVersionStrings(GameAssembly());
+    }
+
+    [Fact]
+    public void PeReaderReadsTheSubsystemAndImportsOfAManagedAssembly()
+    {
+        var image = new PeImage(GameAssembly());
+        // A library built as a console program's, importing only the runtime's entry point.
+        Assert.Equal(3, image.Subsystem);
+        Assert.Equal(["mscoree.dll"], image.ImportedLibraries());
+    }
+
+    [Fact]
+    public void ZipDirectoryReadsTheMakerAndTheUnixModes()
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(memory, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+        {
+            zip.CreateEntry("folder/").ExternalAttributes = 0x41ED << 16;
+            zip.CreateEntry("folder/run").ExternalAttributes = 0x81ED << 16;
+        }
+        var entries = ZipDirectory.Read(memory.ToArray());
+        Assert.Equal([("folder/", 0x41EDu << 16), ("folder/run", 0x81EDu << 16)], entries.Select(e => (e.Name, e.Attributes)));
+        Assert.All(entries, e => Assert.Equal(3, e.MadeBy));
+        Assert.Throws<InvalidDataException>(() => ZipDirectory.Read(memory.ToArray()[..^22]));
+    }
+
+    internal static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "WordSearch.slnx"))) return d.FullName;
+        throw new InvalidOperationException("the tests run outside the repository");
+    }
+
     public static TheoryData<string> DamagedPe() => ["empty", "header only", "cut in the headers", "cut in half", "PE offset far out", "no PE signature", "resources outside every section"];
 
     [Theory]
@@ -126,31 +166,37 @@ public sealed class PublishedFormatsTests
         Assert.Throws<InvalidDataException>(() => Plist.Read(xml));
     }
 
-    // A thin arm64 Mach-O header with a build version (macOS 15.1) and a code signature command.
+    // A thin arm64 Mach-O header with a build version (macOS 15.1), a code signature command and one library it loads.
     private static byte[] MachOFile()
     {
-        var file = new byte[32 + 24 + 16];
+        var library = "/usr/lib/libSystem.B.dylib\0\0\0\0\0\0"u8;
+        var file = new byte[32 + 24 + 16 + 24 + library.Length];
         var span = file.AsSpan();
         BinaryPrimitives.WriteUInt32LittleEndian(span, 0xFEEDFACF);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], MachO.Arm64);
-        BinaryPrimitives.WriteUInt32LittleEndian(span[16..], 2);
-        BinaryPrimitives.WriteUInt32LittleEndian(span[20..], 40);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[16..], 3);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[20..], (uint)(file.Length - 32));
         BinaryPrimitives.WriteUInt32LittleEndian(span[32..], 0x32);
         BinaryPrimitives.WriteUInt32LittleEndian(span[36..], 24);
         BinaryPrimitives.WriteUInt32LittleEndian(span[40..], 1);
         BinaryPrimitives.WriteUInt32LittleEndian(span[44..], (15u << 16) | (1u << 8));
         BinaryPrimitives.WriteUInt32LittleEndian(span[56..], 0x1D);
         BinaryPrimitives.WriteUInt32LittleEndian(span[60..], 16);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[72..], 0xC);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[76..], (uint)(24 + library.Length));
+        BinaryPrimitives.WriteUInt32LittleEndian(span[80..], 24);
+        library.CopyTo(span[96..]);
         return file;
     }
 
     [Fact]
-    public void MachOReaderReadsCpuMinimumSystemAndSignature()
+    public void MachOReaderReadsCpuMinimumSystemSignatureAndLibraries()
     {
         Assert.Equal((MachO.Arm64, new Version(15, 1, 0), true), MachO.Read(MachOFile()));
+        Assert.Equal(["/usr/lib/libSystem.B.dylib"], MachO.Dylibs(MachOFile()));
     }
 
-    public static TheoryData<string> DamagedMachO() => ["fat or other magic", "load command of size 0", "more commands than bytes"];
+    public static TheoryData<string> DamagedMachO() => ["fat or other magic", "load command of size 0", "more commands than bytes", "library name outside its command"];
 
     [Theory]
     [MemberData(nameof(DamagedMachO))]
@@ -161,8 +207,9 @@ public sealed class PublishedFormatsTests
         {
             case "fat or other magic": BinaryPrimitives.WriteUInt32BigEndian(file, 0xCAFEBABE); break;
             case "load command of size 0": BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(36), 0); break;
-            case "more commands than bytes": BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(16), 3); break;
+            case "more commands than bytes": BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(16), 4); break;
+            case "library name outside its command": BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(80), 4096); break;
         }
-        Assert.Throws<InvalidDataException>(() => MachO.Read(file));
+        Assert.Throws<InvalidDataException>(() => { MachO.Read(file); MachO.Dylibs(file); });
     }
 }

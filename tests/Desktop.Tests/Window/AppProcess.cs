@@ -22,19 +22,36 @@ internal sealed class AppProcess : IDisposable
     public static AppProcess Start(string display, params string[] args) => Start(display, null, args);
 
     /// <summary>Starts the app with extra environment variables (a null value removes one).</summary>
-    public static AppProcess Start(string display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static AppProcess Start(string display, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        StartIn(AppContext.BaseDirectory, display, environment, args);
+
+    /// <summary>Starts the app built into <paramref name="folder"/> (a copy of the build, say).</summary>
+    public static AppProcess StartIn(string folder, string display, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Start(folder, display, environment, defaultSignals: false, args);
+
+    /// <summary>Starts the app with every signal at its default disposition (through env), whatever the test runner
+    /// inherited: a shell without job control starts its background commands with SIGINT and SIGQUIT ignored.</summary>
+    public static AppProcess StartWithDefaultSignals(string display, params string[] args) =>
+        Start(AppContext.BaseDirectory, display, null, defaultSignals: true, args);
+
+    private static AppProcess Start(string folder, string display, IReadOnlyDictionary<string, string?>? environment, bool defaultSignals, string[] args)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "wordsearch.dll");
+        var app = Path.Combine(folder, "wordsearch.dll");
         Assert.True(File.Exists(app), $"the desktop build is missing at {app}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet)) dotnet = "dotnet";
         var cwd = Directory.CreateTempSubdirectory("wordsearch-app-").FullName;
-        var info = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet)
+        var env = defaultSignals ? Tools.OnPath("env") : null;
+        Assert.True(!defaultSignals || env != null, "env (coreutils) is needed to start the game with the default signals");
+        var info = new ProcessStartInfo(env ?? dotnet)
         {
             WorkingDirectory = cwd,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // env execs the game in its own process, so the process's id is the game's.
+        if (env != null) foreach (var a in new[] { "--default-signal", dotnet }) info.ArgumentList.Add(a);
         info.ArgumentList.Add(app);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;

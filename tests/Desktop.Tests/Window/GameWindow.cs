@@ -35,7 +35,11 @@ internal sealed partial class GameWindow : IDisposable
     public Letterbox Box => Letterbox.Fit(RaylibHost.CanvasUnits, Width, Height);
 
     /// <summary>Starts the game silent, with its trace, in a window of the given size; returns once it has drawn and its window is found.</summary>
-    public static GameWindow Start(string display, string folder, string prefs, int width = 540, int height = 960, params string[] extra)
+    public static GameWindow Start(string display, string folder, string prefs, int width = 540, int height = 960, params string[] extra) =>
+        StartIn(AppContext.BaseDirectory, display, folder, prefs, width, height, extra);
+
+    /// <summary>As <see cref="Start"/>, the app built into <paramref name="build"/>.</summary>
+    public static GameWindow StartIn(string build, string display, string folder, string prefs, int width = 540, int height = 960, params string[] extra)
     {
         var shot = Path.Combine(folder, $"window-{Guid.NewGuid():N}.png");
         var args = new List<string>
@@ -46,7 +50,7 @@ internal sealed partial class GameWindow : IDisposable
             "--quit-after-frames", "7200",
         };
         args.AddRange(extra);
-        var w = new GameWindow(display, AppProcess.Start(display, args.ToArray()), shot) { Width = width, Height = height };
+        var w = new GameWindow(display, AppProcess.StartIn(build, display, null, args.ToArray()), shot) { Width = width, Height = height };
         try
         {
             Assert.True(w.App.WaitForLine(l => l.Contains(SavedLine)), "the game drew no first frame:\n" + w.App.Output);

@@ -24,6 +24,8 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
     private static void AssertNoCrash(AppProcess app)
     {
         Assert.DoesNotContain(app.Lines, l => l.Contains("Unhandled exception", StringComparison.Ordinal) || l.StartsWith("   at ", StringComparison.Ordinal));
+        // The icon is drawn once the fonts are chosen: a read before the choice fails it.
+        Assert.DoesNotContain(app.Lines, l => l.Contains("icon could not be drawn", StringComparison.Ordinal));
     }
 
     private static string[] CaptureFolders(int pid) =>
@@ -140,15 +142,7 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
             ["TZ"] = LocalTimeTests.Fifo(Path.Combine(dir, "zone")),
         };
         using var app = AppProcess.Start(display.Display!, environment, "--no-audio", "--prefs-dir", Prefs, "--size", "300x500", "--quit-after-frames", "7200");
-        Assert.True(app.WaitForLine(l => l.Contains("First frame drawn", StringComparison.Ordinal)), "no first frame:\n" + app.Output);
-        string window = "";
-        Assert.True(app.WaitFor(() =>
-        {
-            var (found, ids) = Tools.TryRun(display.Display!, "xdotool", "search", "--all", "--onlyvisible", "--pid",
-                app.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Word Search$");
-            window = found == 0 ? ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "" : "";
-            return window != "";
-        }), "no game window:\n" + app.Output);
+        var window = WindowOf(app);
         Tools.Run(display.Display!, "xdotool", new[] { "key", "--window", window, "--delay", "2" }.Concat(Enumerable.Repeat("F12", 200)).ToArray());
 
         // Until the writer has been quiet a while.
@@ -171,6 +165,47 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
         Assert.Contains(files, f => f!.EndsWith("-2.png", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(dir, "*partial*", SearchOption.AllDirectories));
         Assert.DoesNotContain(app.Lines, l => l.Contains("Screenshot not", StringComparison.Ordinal) && !l.Contains("still being written", StringComparison.Ordinal));
+    }
+
+    /// <summary>The game's window, once its first frame is drawn.</summary>
+    private string WindowOf(AppProcess app)
+    {
+        Assert.True(app.WaitForLine(l => l.Contains("First frame drawn", StringComparison.Ordinal)), "no first frame:\n" + app.Output);
+        string window = "";
+        Assert.True(app.WaitFor(() =>
+        {
+            var (found, ids) = Tools.TryRun(display.Display!, "xdotool", "search", "--all", "--onlyvisible", "--pid",
+                app.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Word Search$");
+            window = found == 0 ? ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "" : "";
+            return window != "";
+        }), "no game window:\n" + app.Output);
+        return window;
+    }
+
+    /// <summary>TZ values (rules the C library follows, a zone file) and whether F12's picture name is in UTC with the Z.</summary>
+    public static TheoryData<string, bool> TzValues => new()
+    {
+        { "EST5EDT,M3.2.0,M11.1.0", true },
+        { "<+1345>-13:45", true },
+        { "America/New_York", false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(TzValues))]
+    public void APictureNameIsLocalOnlyWhenTheZoneIsReadAsTzAsks(string tz, bool utc)
+    {
+        display.Require(xdotool: true);
+        Skip.If(!utc && !File.Exists(Path.Combine("/usr/share/zoneinfo", tz)), $"no zone file for {tz} on this system");
+        var home = Directory.CreateDirectory(Path.Combine(dir, "home")).FullName;
+        var pictures = Directory.CreateDirectory(Path.Combine(home, "Pictures")).FullName;
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null, ["TZ"] = tz, ["TZDIR"] = null };
+        using var app = AppProcess.Start(display.Display!, environment, "--no-audio", "--prefs-dir", Prefs, "--size", "300x500", "--quit-after-frames", "7200");
+        Tools.Run(display.Display!, "xdotool", "key", "--window", WindowOf(app), "F12");
+        Assert.True(app.WaitForLine(l => l.Contains("Screenshot saved to", StringComparison.Ordinal)), "F12 saved no picture:\n" + app.Output);
+        var picture = Assert.Single(Directory.GetFiles(pictures));
+        Assert.Matches(utc ? @"^wordsearch-\d{8}-\d{6}Z\.png$" : @"^wordsearch-\d{8}-\d{6}\.png$", Path.GetFileName(picture));
+        Assert.Equal(utc ? 1 : 0, app.Lines.Count(l => l.Contains($"TZ ('{tz}') names no zone file", StringComparison.Ordinal)));
+        AssertNoCrash(app);
     }
 
     [LibraryImport("libc", EntryPoint = "kill")]
@@ -203,12 +238,133 @@ public sealed partial class HostileRunTests : IClassFixture<DisplayFixture>, IDi
         }
     }
 
+    /// <summary>The signals whose default ends a process (Linux's numbers) and that a process can catch.</summary>
+    public static TheoryData<string, int> EndingSignals => new()
+    {
+        { "SIGHUP", 1 }, { "SIGINT", 2 }, { "SIGQUIT", 3 }, { "SIGUSR1", 10 }, { "SIGUSR2", 12 }, { "SIGALRM", 14 }, { "SIGTERM", 15 },
+        { "SIGSTKFLT", 16 }, { "SIGXCPU", 24 }, { "SIGXFSZ", 25 }, { "SIGVTALRM", 26 }, { "SIGPROF", 27 }, { "SIGIO", 29 }, { "SIGPWR", 30 },
+    };
+
+    /// <summary>Each ending signal: one line naming it, the normal quit (exit code 0, the preferences written), no capture folder.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(EndingSignals))]
+    public void EveryEndingSignalEndsTheGameAsClosingItsWindowDoes(string name, int signal)
+    {
+        display.Require(xdotool: false);
+        Skip.IfNot(OperatingSystem.IsLinux(), "the signal numbers are Linux's");
+        using var app = AppProcess.StartWithDefaultSignals(display.Display!, "--no-audio", "--prefs-dir", Prefs, "--size", "300x500", "--quit-after-frames", "7200");
+        Assert.True(app.WaitForLine(l => l.Contains("First frame drawn", StringComparison.Ordinal)), "no first frame:\n" + app.Output);
+        Assert.NotEmpty(CaptureFolders(app.Id));
+        Assert.Equal(0, Kill(app.Id, signal));
+        int code = app.WaitForExit();
+        Assert.True(code == 0, $"exit code {code}:\n{app.Output}");
+        Assert.Single(app.Lines, l => l.Contains($"[info] {name} received: the game ends as when its window is closed.", StringComparison.Ordinal));
+        Assert.Empty(CaptureFolders(app.Id));
+        Assert.True(File.Exists(Path.Combine(Prefs, "preferences.json")), "no preferences written:\n" + app.Output);
+        AssertNoCrash(app);
+    }
+
+    /// <summary>
+    /// An X server that answers the display probe and then stops (SIGSTOP, as the second connection, the window
+    /// library's, comes in): the window's opening is given the probe's limit, then one line, exit code 1, nothing written.
+    /// </summary>
+    [SkippableFact]
+    public void AServerThatStopsAnsweringAfterTheProbeEndsTheStartWithOneLine()
+    {
+        display.Require(xdotool: false);
+        using var server = PrivateDisplay.Start();
+        using var relay = new StoppingRelay(server);
+        var prefs = Path.Combine(dir, "stopped-prefs");
+        using var app = AppProcess.Start(relay.Display, "--no-audio", "--prefs-dir", prefs, "--quit-after-frames", "5");
+        int code = app.WaitForExit();
+        Assert.True(relay.Stopped, "the server was never stopped: the game made no second connection\n" + app.Output);
+        Assert.True(code == 1, $"exit code {code}, not 1:\n{app.Output}");
+        Assert.Single(app.Lines, l => l == $"[error] The window cannot open: the display '{relay.Display}' did not answer within 10 seconds. The game ends.");
+        Assert.DoesNotContain(app.Lines, l => l.Contains("First frame drawn", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(prefs) && Directory.EnumerateFileSystemEntries(prefs).Any(), "the run without a window wrote preferences");
+        Assert.Empty(CaptureFolders(app.Id));
+        AssertNoCrash(app);
+    }
+
+    /// <summary>
+    /// A display of its own that relays each connection to a private Xvfb; when the second connection comes in,
+    /// the server is stopped (SIGSTOP) before anything of it is relayed, and continued (SIGCONT) at the end.
+    /// </summary>
+    private sealed class StoppingRelay : IDisposable
+    {
+        private readonly PrivateDisplay server;
+        private readonly System.Net.Sockets.Socket listener;
+        private readonly string path;
+        private readonly List<System.Net.Sockets.Socket> open = new();
+        private int connections;
+
+        public StoppingRelay(PrivateDisplay server)
+        {
+            this.server = server;
+            int n = 480;
+            while (n < 540 && (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))) n++;
+            Display = $":{n}";
+            path = $"/tmp/.X11-unix/X{n}";
+            listener = new(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+            listener.Listen(8);
+            _ = Task.Run(Accept);
+        }
+
+        public string Display { get; }
+
+        public bool Stopped { get; private set; }
+
+        private async Task Accept()
+        {
+            try
+            {
+                while (true)
+                {
+                    var client = await listener.AcceptAsync();
+                    if (Interlocked.Increment(ref connections) == 2) Stopped = Kill(server.Pid, 19) == 0;
+                    var upstream = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                    await upstream.ConnectAsync(new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{server.Display[1..]}"));
+                    lock (open) open.AddRange([client, upstream]);
+                    _ = Pump(client, upstream);
+                    _ = Pump(upstream, client);
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
+            {
+            }
+        }
+
+        private static async Task Pump(System.Net.Sockets.Socket from, System.Net.Sockets.Socket to)
+        {
+            var buffer = new byte[65536];
+            try
+            {
+                for (int n; (n = await from.ReceiveAsync(buffer)) > 0;) await to.SendAsync(buffer.AsMemory(0, n));
+                to.Shutdown(System.Net.Sockets.SocketShutdown.Send);
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
+            {
+            }
+        }
+
+        public void Dispose()
+        {
+            if (Stopped) _ = Kill(server.Pid, 18);
+            listener.Dispose();
+            lock (open) foreach (var s in open) s.Dispose();
+            File.Delete(path);
+        }
+    }
+
     /// <summary>An Xvfb of the test's own, which the test may end.</summary>
     private sealed class PrivateDisplay : IDisposable
     {
         private System.Diagnostics.Process? process;
 
         public string Display { get; private set; } = "";
+
+        public int Pid => process?.Id ?? throw new InvalidOperationException("the server has ended");
 
         public static PrivateDisplay Start()
         {

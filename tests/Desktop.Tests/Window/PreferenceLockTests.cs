@@ -158,14 +158,21 @@ public sealed class PreferenceLockTests : IClassFixture<DisplayFixture>, IDispos
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     private static extern int SendSignal(int pid, int signal);
 
+    /// <summary>A signal while a write waits for the lock ends the game through its quit, and the change is on disk once the
+    /// lock is let go; a second signal meanwhile ends the process at once, by the signal, writing nothing more. Either way
+    /// the private capture folder is gone.</summary>
     [SkippableTheory]
-    [InlineData("SIGTERM", 15)]
-    [InlineData("SIGINT", 2)]
-    [InlineData("SIGHUP", 1)]
-    public void ASignalDuringAPendingWriteEndsTheGameThroughItsQuitAndTheChangeIsOnDisk(string name, int signal)
+    [InlineData("SIGTERM", 15, false)]
+    [InlineData("SIGINT", 2, false)]
+    [InlineData("SIGHUP", 1, false)]
+    [InlineData("SIGQUIT", 3, false)]
+    [InlineData("SIGUSR1", 10, false)]
+    [InlineData("SIGTERM", 15, true)]
+    [InlineData("SIGUSR1", 10, true)]
+    public void ASignalDuringAPendingWriteEndsTheGameThroughItsQuitAndTheChangeIsOnDisk(string name, int signal, bool twice)
     {
         display.Require(xdotool: true);
-        var folder = NewPrefs(name);
+        var folder = NewPrefs(name + (twice ? "-twice" : ""));
         var holder = Hold(folder);
         using var w = GameWindow.Start(display.Display!, dir, folder);
         w.WaitForUi("screen=menu", "moving=no", "music=on");
@@ -175,12 +182,24 @@ public sealed class PreferenceLockTests : IClassFixture<DisplayFixture>, IDispos
         Assert.Empty(Stored(folder));
         Assert.Equal(0, SendSignal(w.App.Id, signal));
         Assert.True(w.App.WaitForLine(l => l.Contains($"{name} received")), w.App.Output);
-        // The quit waits for the lock, within its bound: let it go meanwhile.
-        Thread.Sleep(300);
-        Release(holder);
-        Assert.Equal(0, w.App.WaitForExit());
-        Assert.Equal(0, Stored(folder)[PreferenceKeys.Music]);
+        if (twice)
+        {
+            Assert.Equal(0, SendSignal(w.App.Id, signal));
+            Assert.Equal(128 + signal, w.App.WaitForExit());
+            Release(holder);
+            Assert.Empty(Stored(folder));
+        }
+        else
+        {
+            // The quit waits for the lock, within its bound: let it go meanwhile.
+            Thread.Sleep(300);
+            Release(holder);
+            Assert.Equal(0, w.App.WaitForExit());
+            Assert.Equal(0, Stored(folder)[PreferenceKeys.Music]);
+            Assert.DoesNotContain(w.App.Lines, l => l.Contains("could not be saved"));
+        }
+        Assert.Single(w.App.Lines, l => l.Contains("received: the game ends", StringComparison.Ordinal));
         Assert.Single(w.App.Lines, l => l.Contains($"{name} received: the game ends as when its window is closed."));
-        Assert.DoesNotContain(w.App.Lines, l => l.Contains("could not be saved"));
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"wordsearch-capture-{w.App.Id}-*"));
     }
 }

@@ -81,6 +81,25 @@ public sealed class QuickInputTests : IClassFixture<DisplayFixture>, IDisposable
     }
 
     [SkippableFact]
+    public void WithTheHookRefusedAnEscapeTapShorterThanAFrameStillClosesTheDialog()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the hook is made for Linux alone");
+        display.Require(xdotool: true);
+        var build = ClickHookTests.CopyOfTheBuild(Path.Combine(dir, "build"), lib => ClickHookTests.WithSymbolValue(lib, "glfwGetVersion", "CloseWindow"));
+        using var w = GameWindow.StartIn(build, display.Display!, dir, Prefs);
+        Assert.True(w.App.WaitForLine(l => l.Contains(WindowEvents.RefusedLine, StringComparison.Ordinal)), "the hook was not refused:\n" + w.App.Output);
+        w.WaitForUi("screen=menu", "moving=no");
+        for (int i = 0; i < 3; i++)
+        {
+            w.Click(Layout.Centre("SettingsButton"));
+            w.WaitForUi("dialog=settings", "moving=no");
+            // xdotool sends the press and the release together: both reach the game between two frames.
+            w.Key("Escape");
+            w.WaitForUi("dialog=none", "moving=no", "blocked=no", "screen=menu");
+        }
+    }
+
+    [SkippableFact]
     public void EscapeDoesNothingOnTheMenuOrTheGameScreen()
     {
         display.Require(xdotool: true);

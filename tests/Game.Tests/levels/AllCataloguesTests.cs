@@ -3,37 +3,41 @@ using System.Text;
 namespace WordSearch.Game.Tests;
 
 /// <summary>
-/// A language's catalogue as the checks shared by all six see it: its language index (code and list come
-/// from the language table), the levels whose grid the generator makes (the others store theirs) and a
-/// word whose found flag a second read must keep.
+/// A language's catalogue as the checks shared by every language see it: its row of the language table, and
+/// which levels the generator lays out (those whose map is empty as the catalogue is built; the others store theirs).
 /// </summary>
-public sealed record CatalogueCase(int Index, int[] GeneratedLevels, int FlaggedLevel, int FlaggedWord)
+public sealed class CatalogueCase
 {
-    public string Code => Languages.All[Index].Code;
+    private readonly HashSet<int> generated;
 
-    public List<Level> Read() => Languages.All[Index].Catalogue();
+    public CatalogueCase(LanguageInfo language)
+    {
+        Language = language;
+        var fresh = language.Build();
+        generated = Enumerable.Range(0, fresh.Count).Where(i => fresh[i].chars.Count == 0).ToHashSet();
+    }
 
-    public bool Given(int level) => !GeneratedLevels.Contains(level);
+    public LanguageInfo Language { get; }
+
+    public string Code => Language.Code;
+
+    public List<Level> Read() => Language.Catalogue();
+
+    public IEnumerable<int> GeneratedLevels => generated.Order();
+
+    public bool Given(int level) => !generated.Contains(level);
 }
 
-/// <summary>Checks written once for every catalogue; each table states its figures per language.</summary>
+/// <summary>Checks written once for every language of the table; each table of figures states them for some languages.</summary>
 public partial class AllCataloguesTests
 {
-    private static readonly CatalogueCase[] Cases =
-    {
-        new(0, [], 3, 0),
-        new(1, [], 3, 0),
-        new(2, [], 5, 2),
-        new(3, [], 3, 0),
-        new(4, Enumerable.Range(0, 100).Where(i => i is < 85 or > 87).ToArray(), 3, 0),
-        new(5, Enumerable.Range(0, 100).ToArray(), 3, 0),
-    };
+    private static readonly Dictionary<string, CatalogueCase> Cases = Languages.All.ToDictionary(l => l.Code, l => new CatalogueCase(l));
 
-    private static CatalogueCase Case(string code) => Cases.Single(c => c.Code == code);
+    private static CatalogueCase Case(string code) => Cases[code];
 
     private static List<Level> Levels(string code) => Case(code).Read();
 
-    public static TheoryData<string> Codes => new(Cases.Select(c => c.Code));
+    public static TheoryData<string> Codes => new(Languages.All.Select(l => l.Code));
 
     [Theory]
     [MemberData(nameof(Codes))]
@@ -41,9 +45,39 @@ public partial class AllCataloguesTests
     {
         var c = Case(code);
         var list = c.Read();
-        Assert.Empty(CatalogueRules.Check(list));
+        var errors = CatalogueRules.Check(list, c.Language.LevelCount);
+        Assert.True(errors.Count == 0, $"{c.Language.Name} catalogue:\n" + string.Join("\n", errors));
         Assert.Same(list, c.Read());
         Assert.Single(CatalogueBuilds.Built, b => b == c.Code);
+    }
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void EveryCharacterOfTheCatalogueIsOneTheFontsAreCheckedFor(string code)
+    {
+        var undrawn = Levels(code).Select((l, i) => (l, i))
+            .SelectMany(p => p.l.words.Select(w => w.word).Append(p.l.levelName).Select(t => (p.i, t)))
+            .SelectMany(p => p.t.Where(ch => !Languages.Characters.Drawn.Contains(ch, StringComparison.Ordinal)).Select(ch => $"level {p.i} '{p.t}': '{ch}' U+{(int)ch:X4}"))
+            .ToList();
+        Assert.True(undrawn.Count == 0, "characters the fonts are not checked for (add them to a language's letters or the marks):\n" + string.Join("\n", undrawn));
+    }
+
+    /// <summary>Levels whose grid the generator lays out, where a language states them; every other level stores its map.</summary>
+    [Theory]
+    [InlineData("en", "")]
+    [InlineData("es", "")]
+    [InlineData("ru", "")]
+    [InlineData("pt", "")]
+    [InlineData("de", "0-84 88-99")]
+    [InlineData("fr", "0-99")]
+    public void GeneratedLevelsAreTheStatedOnes(string code, string ranges)
+    {
+        var expected = ranges.Split(' ', StringSplitOptions.RemoveEmptyEntries).SelectMany(r =>
+        {
+            var ends = r.Split('-').Select(e => int.Parse(e, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            return Enumerable.Range(ends[0], ends[^1] - ends[0] + 1);
+        });
+        Assert.Equal(expected, Case(code).GeneratedLevels);
     }
 
     [Theory]
@@ -52,14 +86,14 @@ public partial class AllCataloguesTests
     {
         var c = Case(code);
         var first = c.Read();
-        var word = first[c.FlaggedLevel].words[c.FlaggedWord];
+        var word = first[^1].words[^1];
         bool was = word.isFound;
         try
         {
             word.isFound = true;
             var second = c.Read();
             Assert.Same(first, second);
-            Assert.True(second[c.FlaggedLevel].words[c.FlaggedWord].isFound);
+            Assert.True(second[^1].words[^1].isFound);
         }
         finally
         {
@@ -72,9 +106,9 @@ public partial class AllCataloguesTests
     public void EveryLevelOwnsItsListMapAndWords(string code)
     {
         var levels = Levels(code);
-        Assert.Equal(100, levels.Select(l => l.words).Distinct(ReferenceEqualityComparer.Instance).Count());
-        Assert.Equal(100, levels.Select(l => l.chars).Distinct(ReferenceEqualityComparer.Instance).Count());
-        Assert.Equal(900, levels.SelectMany(l => l.words).Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.Equal(levels.Count, levels.Select(l => l.words).Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.Equal(levels.Count, levels.Select(l => l.chars).Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.Equal(levels.Sum(l => l.words.Count), levels.SelectMany(l => l.words).Distinct(ReferenceEqualityComparer.Instance).Count());
     }
 
     [Theory]
@@ -96,7 +130,7 @@ public partial class AllCataloguesTests
         get
         {
             var data = new TheoryData<string, int>();
-            foreach (var c in Cases)
+            foreach (var c in Cases.Values)
                 foreach (int i in c.GeneratedLevels) data.Add(c.Code, i);
             return data;
         }

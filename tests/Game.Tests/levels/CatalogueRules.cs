@@ -6,11 +6,6 @@ namespace WordSearch.Game.Tests;
 /// <summary>The rules every catalogue meets, checked level by level; returns one line per violation.</summary>
 public static class CatalogueRules
 {
-    private static readonly (int dc, int dr)[] Directions =
-    {
-        (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, -1), (1, -1), (-1, 1),
-    };
-
     public static List<string> Check(IReadOnlyList<Level> levels, int expectedCount = 100)
     {
         var errors = new List<string>();
@@ -136,7 +131,7 @@ public static class CatalogueRules
         var fields = placement.Split(' ');
         var cr = fields[0].Split(',');
         int col = int.Parse(cr[0], CultureInfo.InvariantCulture), row = int.Parse(cr[1], CultureInfo.InvariantCulture);
-        var (dc, dr) = LevelRows.Step(fields[1]);
+        var (dc, dr) = Compass.Step(fields[1]);
         return Enumerable.Range(0, length).Select(i => (col + i * dc) * side + row + i * dr).ToArray();
     }
 
@@ -153,7 +148,7 @@ public static class CatalogueRules
         var found = new List<int[]>();
         for (int col = 0; col < n; col++)
             for (int row = 0; row < n; row++)
-                foreach (var (dc, dr) in Directions)
+                foreach (var (_, dc, dr) in Compass.Directions)
                 {
                     var cells = new int[word.Length];
                     bool ok = true;

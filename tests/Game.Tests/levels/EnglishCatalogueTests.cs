@@ -2,7 +2,7 @@ namespace WordSearch.Game.Tests;
 
 public class EnglishCatalogueTests
 {
-    private static List<Level> Levels => LevelEnglish.levelListEn;
+    private static List<Level> Levels => Languages.English.Catalogue();
 
     [Theory]
     [InlineData(0, "0 S, 7 E, 14 V, 21 E, 28 N, 35 O, 13 I, 19 G, 25 H, 31 T, 33 T, 34 W, 18 N, 8 N, 3 E, 6 T, 23 F, 17 I, 11 V, 5 E, 16 O, 9 U, 2 R, 32 S, 26 I, 20 X")]

@@ -2,7 +2,7 @@ namespace WordSearch.Game.Tests;
 
 public class GermanCatalogueTests
 {
-    private static List<Level> Levels => LevelGerman.levelListDe;
+    private static List<Level> Levels => Languages.German.Catalogue();
 
     public static TheoryData<int, string[]> GivenGrids => new()
     {

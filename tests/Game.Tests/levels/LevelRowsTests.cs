@@ -22,4 +22,27 @@ public class LevelRowsTests
         Assert.Equal('Z', m[12]);
         Assert.Equal(3, m.Count);
     }
+
+    [Fact]
+    public void EachDirectionNameHasItsOwnUnitStepAndReadsBack()
+    {
+        var steps = Compass.Directions.Select(d => (d.dc, d.dr)).ToList();
+        Assert.Equal(8, steps.Distinct().Count());
+        Assert.All(steps, s => Assert.True(Math.Max(Math.Abs(s.dc), Math.Abs(s.dr)) == 1, $"step {s}"));
+        Assert.All(Compass.Directions, d => Assert.Equal(d.name, Compass.Name(d.dc, d.dr)));
+        Assert.All(Compass.Directions, d => Assert.Equal((d.dc, d.dr), Compass.Step(d.name)));
+        Assert.Null(Compass.Name(0, 0));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("e")]
+    [InlineData(" E")]
+    [InlineData("ES")]
+    [InlineData("NNE")]
+    public void AnUnknownDirectionIsAFormatError(string name)
+    {
+        var e = Assert.Throws<FormatException>(() => Compass.Step(name));
+        Assert.Contains($"'{name}'", e.Message);
+    }
 }

@@ -2,7 +2,7 @@ namespace WordSearch.Game.Tests;
 
 public class PortugueseCatalogueTests
 {
-    private static List<Level> Pt => LevelPortuguese.levelListPt;
+    private static List<Level> Pt => Languages.Portuguese.Catalogue();
 
     private const string Accented = "ÁÂÃÇÉÊÍÓÔÚ";
 
@@ -158,7 +158,7 @@ public class PortugueseCatalogueTests
     {
         var l = Pt[level];
         var readings = CatalogueRules.Readings(word, l.chars, l.colRowSize)
-            .Select(r => $"{r[0] / l.colRowSize},{r[0] % l.colRowSize} {Compass(r, l.colRowSize)}");
+            .Select(r => $"{r[0] / l.colRowSize},{r[0] % l.colRowSize} {Direction(r, l.colRowSize)}");
         Assert.Equal(expected, string.Join("; ", readings));
     }
 
@@ -205,21 +205,8 @@ public class PortugueseCatalogueTests
         return counts;
     }
 
-    private static string Compass(int[] reading, int n)
-    {
-        int dx = reading[1] / n - reading[0] / n, dy = reading[1] % n - reading[0] % n;
-        return (dx, dy) switch
-        {
-            (1, 0) => "E",
-            (-1, 0) => "W",
-            (0, 1) => "S",
-            (0, -1) => "N",
-            (1, 1) => "SE",
-            (-1, -1) => "NW",
-            (1, -1) => "NE",
-            _ => "SW",
-        };
-    }
+    private static string Direction(int[] reading, int n) =>
+        Compass.Name(reading[1] / n - reading[0] / n, reading[1] % n - reading[0] % n)!;
 
     private static string Cells(IEnumerable<int> keys, int n) => string.Join(" ", keys.Select(k => $"{k / n},{k % n}"));
 }

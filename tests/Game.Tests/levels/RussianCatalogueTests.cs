@@ -3,7 +3,7 @@ namespace WordSearch.Game.Tests;
 
 public class RussianCatalogueTests
 {
-    private static List<Level> Levels => LevelRussian.levelListRu;
+    private static List<Level> Levels => Languages.Russian.Catalogue();
 
     private static readonly string[] Names =
     {

@@ -2,7 +2,7 @@ namespace WordSearch.Game.Tests;
 
 public class SpanishCatalogueTests
 {
-    private static List<Level> Levels => LevelSpanish.levelListEs;
+    private static List<Level> Levels => Languages.Spanish.Catalogue();
 
     [Theory]
     [InlineData(1, "DÓLAR", "Ó")]

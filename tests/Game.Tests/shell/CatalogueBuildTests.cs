@@ -16,9 +16,8 @@ public class CatalogueBuildTests
     }
 
     [Theory]
-    [InlineData(0, "en")]
-    [InlineData(4, "de")]
-    public void AProcessInOneLanguageBuildsOnlyThatCatalogue(int language, string code)
+    [MemberData(nameof(LanguageData.Indexes), MemberType = typeof(LanguageData))]
+    public void AProcessInOneLanguageBuildsOnlyThatCatalogue(int language)
     {
         var folder = Path.GetDirectoryName(typeof(Controller).Assembly.Location)!;
         var alc = new FreshGame(folder);
@@ -37,7 +36,7 @@ public class CatalogueBuildTests
 
             var built = (IReadOnlyList<string>)game.GetType("WordSearch.Game.CatalogueBuilds")!
                 .GetProperty("Built", BindingFlags.Static | BindingFlags.Public)!.GetValue(null)!;
-            Assert.Equal(new[] { code }, built);
+            Assert.Equal(new[] { Languages.All[language].Code }, built);
         }
         finally
         {

@@ -25,7 +25,7 @@ public class DialogTableTests
         Assert.Same(h.Find(panel), d.Panel(c));
         Assert.Equal(opener, d.Opener?.Invoke(c).Name);
         Assert.Same(d.Panel(c).Find(close), d.Close(c));
-        Assert.Equal(escape, d.Escape != null);
+        Assert.Equal(escape, d.EscapeCloses);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class GameStateViewTests
         using var h = new GameHarness(p => { p.SetInt(PreferenceKeys.Language, Languages.German.Index); p.SetInt(Languages.German.LevelKey, 7); });
         var v = h.View;
         Assert.Equal((4, 7, 0), (v.Language, v.LevelIndex, v.Difficulty));
-        Assert.True(v.SoundOn && v.MusicOn);
+        Assert.True(v.IsOn(SettingsRows.Sound) && v.IsOn(SettingsRows.Music));
 
         h.Click("PlayButton");
         Assert.True(v.Blocked && v.Moving);

@@ -44,12 +44,12 @@ public class LanguageTests
     [Fact]
     public void TextsKeepTheirLineFeedsBlanksAndCyrillicOk()
     {
-        Assert.Contains("want\n to quit", LanguageTexts.English.ExitGame);
-        Assert.Contains("Поздравляем!\n Вы", LanguageTexts.Russian.Congratulations);
-        Assert.Equal("Excellent !", LanguageTexts.French.Excellent);
-        Assert.EndsWith("le jeu ?", LanguageTexts.French.ExitGame);
-        Assert.Equal(new[] { 0x41E, 0x43A }, LanguageTexts.Russian.Ok.Select(ch => (int)ch));
-        Assert.All(Languages.All.Select(l => l.Texts).Where(t => t != LanguageTexts.Russian), t => Assert.Equal("Ok", t.Ok));
+        Assert.Contains("want\n to quit", Languages.English.Texts.ExitGame);
+        Assert.Contains("Поздравляем!\n Вы", Languages.Russian.Texts.Congratulations);
+        Assert.Equal("Excellent !", Languages.French.Texts.Excellent);
+        Assert.EndsWith("le jeu ?", Languages.French.Texts.ExitGame);
+        Assert.Equal(new[] { 0x41E, 0x43A }, Languages.Russian.Texts.Ok.Select(ch => (int)ch));
+        Assert.All(Languages.All.Select(l => l.Texts).Where(t => t != Languages.Russian.Texts), t => Assert.Equal("Ok", t.Ok));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class OptionTests
         h.Run(2);
         Assert.Equal(4, Controller.language);
         Assert.Equal(7, Controller.level);
-        Assert.Same(LevelGerman.levelListDe, Level.levelList);
+        Assert.Same(Languages.German.Catalogue(), Level.levelList);
         Assert.True(h.Controller.germanToggle.IsOn);
         Assert.False(h.Controller.englishToggle.IsOn);
         Assert.True(h.Controller.logo.ActiveSelf); // fresh branch: the menu shows

@@ -1,24 +1,32 @@
 namespace WordSearch.Game.Tests;
 
-/// <summary>The settings table, stated once here; the start-up, the fuzzer and the other tests read it.</summary>
+/// <summary>The settings table: the stored keys keep their names, defaults and ranges; the start-up, the fuzzer
+/// and the other tests read it.</summary>
 public class SettingsTableTests
 {
-    public static TheoryData<string, int, int, int, bool> Rows => new()
+    /// <summary>The settings besides the languages' levels, as players' files hold them: a renamed key loses
+    /// the player's setting. Each language's level key is pinned with the language table.</summary>
+    private static readonly (string key, int defaultValue, int min, int max, bool readsAnyValue)[] Pinned =
     {
-        // key, default, min, max, any value reads as stored
-        { "language", 0, 0, 5, false },
-        { "difficulty", 0, 0, 2, false },
-        { "unlockMiddleMode", 0, 0, 1, false },
-        { "unlockHardMode", 0, 0, 1, false },
-        { "levelEn", 0, 0, 99, false },
-        { "levelEs", 0, 0, LevelSpanish.levelListEs.Count - 1, false },
-        { "levelRu", 0, 0, LevelRussian.levelListRu.Count - 1, false },
-        { "levelPt", 0, 0, LevelPortuguese.levelListPt.Count - 1, false },
-        { "levelDe", 0, 0, LevelGerman.levelListDe.Count - 1, false },
-        { "levelFr", 0, 0, LevelFrench.levelListFr.Count - 1, false },
-        { "sound", 1, 0, 1, true },
-        { "music", 1, 0, 1, true },
+        ("language", 0, 0, Languages.All.Count - 1, false),
+        ("difficulty", 0, 0, 2, false),
+        ("unlockMiddleMode", 0, 0, 1, false),
+        ("unlockHardMode", 0, 0, 1, false),
+        ("sound", 1, 0, 1, true),
+        ("music", 1, 0, 1, true),
     };
+
+    /// <summary>Every row in the stored order: the pinned ones, with each language's level (an index into its catalogue) after the unlocks.</summary>
+    public static TheoryData<string, int, int, int, bool> Rows
+    {
+        get
+        {
+            var levels = Languages.All.Select(l => (l.LevelKey, 0, 0, l.LevelCount - 1, false));
+            var data = new TheoryData<string, int, int, int, bool>();
+            foreach (var r in Pinned.Take(4).Concat(levels).Concat(Pinned.Skip(4))) data.Add(r.Item1, r.Item2, r.Item3, r.Item4, r.Item5);
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -45,5 +53,7 @@ public class SettingsTableTests
         Assert.Equal(Rows.Select(r => (string)r[0]), StoredSettings.All.Select(s => s.Key));
         Assert.Equal(Languages.All.Select(l => l.LevelKey), StoredSettings.Levels.Select(s => s.Key));
         Assert.All(Languages.All, l => Assert.Same(StoredSettings.Levels[l.Index], StoredSettings.LevelOf(l)));
+        var named = typeof(PreferenceKeys).GetFields().Select(f => (string)f.GetRawConstantValue()!);
+        Assert.Equal(Pinned.Select(p => p.key).Order(StringComparer.Ordinal), named.Order(StringComparer.Ordinal));
     }
 }

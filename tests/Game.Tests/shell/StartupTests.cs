@@ -13,7 +13,7 @@ public class StartupTests
         Assert.Equal(0, Controller.language);
         Assert.Equal(0, Controller.level);
         Assert.Equal(0, Controller.difficulty);
-        Assert.Same(LevelEnglish.levelListEn, Level.levelList);
+        Assert.Same(Languages.English.Catalogue(), Level.levelList);
         Assert.True(c.englishToggle.IsOn);
         Assert.True(c.easyToggle.IsOn);
         Assert.False(c.middleToggle.IsOn);

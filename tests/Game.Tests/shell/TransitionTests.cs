@@ -121,7 +121,7 @@ public class TransitionTests
 
         // While the game screen grows a dialog can open: both share the factor.
         c.SettingsButtonClick(); // the button itself is still at scale zero
-        Assert.True(c.DialogGrowFlags.showSettings && c.ScreenFlags.showGame);
+        Assert.True(c.Growing(GameDialog.Settings) && c.ScreenFlags.showGame);
         float before = c.ScaleInterpolation;
         h.Run(1);
         Assert.Equal(before + 2 * 2f * h.Host.StepTime, c.ScaleInterpolation, 5);

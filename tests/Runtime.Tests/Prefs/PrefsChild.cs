@@ -17,6 +17,7 @@ public static class PrefsChild
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == KerningCosts.Command) return KerningCosts.Run(args[1..]);
         if (args.Length < 3 || args[0] != Command) return 64;
         string folder = args[2];
         switch (args[1])

@@ -112,10 +112,25 @@ public sealed class HostileFontTests : IDisposable
             0, "class pairs run past its end"),
         ["GPOS pair set past the table's end"] = (() => Kerned(null, KerningTables.Gpos("latn", (2, [Words((byte[])Pair.Clone(), 9, 65535)]))), 0, "pairs run past its end"),
         ["GPOS extension naming itself"] = (() => Kerned(KerningTables.Kern((1, 1, -100)), KerningTables.Gpos("latn", (9, [TinyFont.Words(1, 9, 0, 0)]))), -100, null),
+        ["GPOS coverage of 65535 ranges of 30000 glyphs over empty pair sets"] = (() => Kerned(null, KerningTables.Gpos("latn", (2, [KerningTables.EmptyPairSets(65535, 0, 29999)]))),
+            0, "kerning entries"),
+        ["GPOS lookup naming that subtable 64 times"] = (() => Kerned(null, KerningTables.Gpos(KerningTables.ScriptList("latn"), KerningTables.FeatureList([0]),
+            KerningTables.LookupList([KerningTables.Repeated(2, KerningTables.EmptyPairSets(65535, 0, 29999), 64)]))), 0, "kerning entries"),
+        ["GPOS lookup naming a sound subtable 64 times"] = (() => Kerned(null, KerningTables.Gpos(KerningTables.ScriptList("latn"), KerningTables.FeatureList([0]),
+            KerningTables.LookupList([KerningTables.Repeated(2, Pair, 64)]))), -100, null),
+        ["GPOS of 10000 scripts naming 65535 features"] = (() => Kerned(null, KerningTables.Gpos(KerningTables.ScriptList("latn", 10000, new int[65535]), KerningTables.FeatureList([0]),
+            KerningTables.LookupList([KerningTables.Lookup(2, [Pair])]))), 0, "kerning entries"),
+        ["GPOS of 10000 kern features naming 65535 lookups"] = (() => Kerned(null, KerningTables.Gpos(KerningTables.ScriptList("latn", 1, [.. Enumerable.Range(0, 10000)]),
+            KerningTables.FeatureList(10000, 65535), KerningTables.LookupList([KerningTables.Lookup(2, [Pair])]))), 0, "kerning entries"),
+        ["GPOS of 30 scripts naming 65535 features each"] = (() => Kerned(null, KerningTables.Gpos(KerningTables.ScriptList("latn", 30, [.. Enumerable.Range(0, 65535)]),
+            KerningTables.FeatureList([0]), KerningTables.LookupList([KerningTables.Lookup(2, [Pair])]))), 0, "a feature index past its list"),
         ["damaged GPOS beside a sound kern table"] = (() => Kerned(KerningTables.Kern((1, 1, -100)), TinyFont.Words(1, 0, 10, 10, 10)), -100, "its 'kern' table is used instead"),
     };
 
     public static TheoryData<string> KerningCases => new(KerningTable.Keys);
+
+    /// <summary>The files of the kerning table, for the measured loop.</summary>
+    internal static IEnumerable<(string Name, Func<byte[]> Make)> KerningFiles => KerningTable.Select(p => (p.Key, p.Value.Make));
 
     [Theory]
     [MemberData(nameof(KerningCases))]

@@ -30,11 +30,38 @@ internal static class KerningTables
     /// <summary>One 'kern' feature naming the lookups given.</summary>
     public static byte[] FeatureList(int[] lookups) => Concat(Words(1), Tag("kern"), Words(8), Words(0, lookups.Length), Words(lookups));
 
-    /// <summary>The header and its three lists: the scripts, the lookups, then the features, which may run past 64 KB.</summary>
+    /// <summary>The header and its three lists, the longest last: only it may run past 64 KB.</summary>
     public static byte[] Gpos(byte[] scriptList, byte[] featureList, byte[] lookupList)
     {
-        int s = 10, l = s + scriptList.Length, f = l + lookupList.Length;
-        return Concat(Words(1, 0, s, f, l), scriptList, lookupList, featureList);
+        byte[][] lists = [scriptList, featureList, lookupList];
+        var order = Enumerable.Range(0, 3).OrderBy(i => lists[i].Length).ToArray();
+        var at = new int[3];
+        int next = 10;
+        foreach (int i in order) { at[i] = next; next += lists[i].Length; }
+        if (at[order[2]] > 0xFFFF) throw new ArgumentException("two of the lists take more than 64 KB");
+        return Concat([Words(1, 0, at[0], at[1], at[2]), .. order.Select(i => lists[i])]);
+    }
+
+    /// <summary><paramref name="records"/> records of <paramref name="script"/>, all one script whose default language
+    /// system names the features given.</summary>
+    public static byte[] ScriptList(string script, int records, int[] features) =>
+        Concat([Words(records), .. Enumerable.Repeat(Concat(Tag(script), Words(2 + 6 * records)), records), Words(4, 0), Words(0, 0xFFFF, features.Length), Words(features)]);
+
+    /// <summary><paramref name="records"/> 'kern' features, all one feature naming lookup 0 <paramref name="indices"/> times.</summary>
+    public static byte[] FeatureList(int records, int indices) =>
+        Concat([Words(records), .. Enumerable.Repeat(Concat(Tag("kern"), Words(2 + 6 * records)), records), Words(0, indices), new byte[2 * indices]]);
+
+    /// <summary>A lookup of <paramref name="type"/> naming one subtable <paramref name="times"/> times over.</summary>
+    public static byte[] Repeated(int type, byte[] subtable, int times) =>
+        Concat(Words(type, 0, times), Words([.. Enumerable.Repeat(6 + 2 * times, times)]), subtable);
+
+    /// <summary>Pair adjustment format 1 covering glyphs <paramref name="first"/> to <paramref name="last"/> in each of
+    /// <paramref name="ranges"/> coverage ranges (all from coverage index 0), every glyph over one empty pair set.</summary>
+    public static byte[] EmptyPairSets(int ranges, int first, int last)
+    {
+        int sets = last - first + 1, header = 10 + 2 * sets;
+        var coverage = Concat([Words(2, ranges), .. Enumerable.Repeat(Words(first, last, 0), ranges)]);
+        return Concat(Words(1, header + 2, 4, 0, sets), Words([.. Enumerable.Repeat(header, sets)]), Words(0), coverage);
     }
 
     public static byte[] LookupList(byte[][] lookups)
@@ -77,6 +104,20 @@ internal static class KerningTables
         var classes2 = Words([2, second.Length, .. second.OrderBy(c => c.Glyph).SelectMany(c => new[] { c.Glyph, c.Glyph, c.Class })]);
         int cov = header, cd1 = cov + coverage.Length, cd2 = cd1 + classes1.Length;
         return Concat(Words(2, cov, 4, 0, cd1, cd2, count1, count2), Words(values), coverage, classes1, classes2);
+    }
+
+    /// <summary>A lookup of extensions, one to each subtable given (laid out after them all, so past 64 KB).</summary>
+    public static byte[] Extended(int type, byte[][] subtables)
+    {
+        int n = subtables.Length, header = 6 + 2 * n, at = header + 8 * n;
+        var extensions = new List<byte[]>();
+        for (int i = 0; i < n; i++)
+        {
+            uint offset = (uint)(at - (header + 8 * i));
+            extensions.Add(Words(1, type, (int)(offset >> 16), (int)(offset & 0xFFFF)));
+            at += subtables[i].Length;
+        }
+        return Concat([Words(9, 0, n), Words([.. Enumerable.Range(0, n).Select(i => header + 8 * i)]), .. extensions, .. subtables]);
     }
 
     /// <summary>An extension subtable holding a subtable of <paramref name="type"/>.</summary>

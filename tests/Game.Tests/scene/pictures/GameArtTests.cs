@@ -77,7 +77,7 @@ public class GameArtTests
         Assert.Same(GameArt.Backgrounds, GameArt.Backgrounds);
         Assert.Same(GameArt.Logo(3), GameArt.Logos[3]);
         Assert.Same(GameArt.Lock, GameArt.Lock);
-        Assert.Equal(6, GameArt.Logos.Count);
+        Assert.Equal(Languages.All.Count, GameArt.Logos.Count);
         Assert.InRange(GameArt.Backgrounds.Count, 3, 8);
     }
 
