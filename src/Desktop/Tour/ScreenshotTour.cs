@@ -25,31 +25,40 @@ internal sealed class ScreenshotTour
         steps = Steps().GetEnumerator();
     }
 
-    /// <summary>Null when pictures can be saved into the folder (made when missing), else why not in plain words; asked once, before the tour.</summary>
+    /// <summary>Null when pictures can be saved into the folder (made when missing), else why not in plain words of our own;
+    /// asked once, before the tour.</summary>
     public static string? FolderProblem(string folder)
     {
+        string full;
         try
         {
-            var full = Path.GetFullPath(folder);
-            if (File.Exists(full)) return $"'{folder}' is a file, not a folder";
+            full = Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{folder}' is not a usable folder name";
+        }
+        // A link to nowhere is named as such by the attempt to make the folder.
+        if (File.Exists(full) && !Directory.Exists(full) && new FileInfo(full).LinkTarget == null) return $"'{folder}' is a file, not a folder";
+        try
+        {
             Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"pictures cannot be saved to '{folder}' ({FileErrors.FolderNotMade(folder, e)})";
+        }
+        try
+        {
             var probe = Path.Combine(full, $".wordsearch-{Guid.NewGuid():N}.partial");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }
             return null;
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"pictures cannot be saved to '{folder}' (permission denied)";
-        }
-        catch (IOException e)
-        {
-            return $"pictures cannot be saved to '{folder}' ({e.Message})";
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException)
-        {
-            return $"'{folder}' is not a usable folder name";
+            return $"pictures cannot be saved to '{folder}' ({FileErrors.Plain(e)})";
         }
     }
 

@@ -26,15 +26,19 @@ public sealed class AppServices
 {
     private readonly SceneHost host;
     private AppInstance? instance;
+    private bool checkStarted;
 
     internal AppServices(SceneHost host)
     {
         this.host = host;
     }
 
-    /// <summary>Starts the check; <paramref name="completion"/> runs on the main thread at a later frame.</summary>
+    /// <summary>Starts the check; <paramref name="completion"/> runs on the main thread at a later frame. The check runs once
+    /// per host: a later call (a scene loaded again) is not answered, so its result is said once.</summary>
     public void CheckDependencies(Action<DependencyStatus> completion)
     {
+        if (checkStarted) return;
+        checkStarted = true;
         bool audible = host.Audio.IsAudible || !host.AudioDeviceExpected;
         var prefs = host.Preferences;
         Task.Run(() =>
@@ -64,8 +68,9 @@ public sealed class AppServices
         if (status.HasFlag(DependencyStatus.AudioDeviceMissing))
             parts.Add("no sound device could be opened, so the game plays without sound");
         if (status.HasFlag(DependencyStatus.PreferencesFolderNotWritable))
-            parts.Add((folder == null ? "the preferences folder" : $"the preferences folder '{folder}'") +
-                " cannot be written; settings and progress are kept in memory and saved only if it can be written before the game closes");
+            parts.Add((folder == null ? "the preferences folder" : $"the preferences folder '{folder}'") + " cannot be written; " +
+                (host.Preferences.KeptInMemory ? "settings and progress are kept for this session only"
+                    : "settings and progress are kept in memory and saved only if it can be written before the game closes"));
         return parts.Count == 0 ? "everything the game needs is there" : string.Join("; ", parts);
     }
 

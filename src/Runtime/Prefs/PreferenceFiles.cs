@@ -165,19 +165,60 @@ internal sealed class DiskFiles : IPreferenceFiles
 }
 
 /// <summary>File errors in plain words, and the error codes the store tells apart.</summary>
-internal static class FileErrors
+public static class FileErrors
 {
     // Windows reports these as Win32 codes; Unix as the raw errno (EAGAIN is 11 on Linux, 35 on macOS; EEXIST 17).
     private const int ErrorSharingViolation = 32, ErrorLockViolation = 33, ErrorFileExists = 80, ErrorAlreadyExists = 183;
-    private const int LinuxTryAgain = 11, MacTryAgain = 35, UnixFileExists = 17;
+    private const int LinuxTryAgain = 11, MacTryAgain = 35, UnixFileExists = 17, UnixNotFolder = 20, UnixReadOnly = 30;
 
-    public static bool IsLocked(IOException e) => OperatingSystem.IsWindows()
+    internal static bool IsLocked(IOException e) => OperatingSystem.IsWindows()
         ? (e.HResult & 0xFFFF) is ErrorSharingViolation or ErrorLockViolation
         : e.HResult == (OperatingSystem.IsLinux() ? LinuxTryAgain : MacTryAgain);
 
-    public static bool IsAlreadyThere(IOException e) => OperatingSystem.IsWindows()
+    internal static bool IsAlreadyThere(IOException e) => OperatingSystem.IsWindows()
         ? (e.HResult & 0xFFFF) is ErrorFileExists or ErrorAlreadyExists
         : e.HResult == UnixFileExists;
+
+    /// <summary>Whether the file system refused because it is mounted read-only.</summary>
+    internal static bool IsReadOnly(Exception e) => !OperatingSystem.IsWindows() &&
+        e is IOException { HResult: UnixReadOnly } or UnauthorizedAccessException { InnerException: IOException { HResult: UnixReadOnly } };
+
+    /// <summary>Why <paramref name="folder"/> could not be made, in a sentence of our own words that names it.</summary>
+    public static string FolderNotMade(string folder, Exception e)
+    {
+        try
+        {
+            if (e is IOException io && IsAlreadyThere(io))
+            {
+                var target = new FileInfo(folder).LinkTarget;
+                return target != null ? LinkNotFolder(folder, target) : $"a file stands where the folder '{folder}' should be";
+            }
+            if (e is FileNotFoundException or DirectoryNotFoundException || e is IOException { HResult: UnixNotFolder } && !OperatingSystem.IsWindows())
+            {
+                // The nearest part of the path that stands is a file, a link to nothing, or a folder that takes no new entry (/proc).
+                var part = Path.GetDirectoryName(Path.GetFullPath(folder));
+                while (part != null && !Stands(part)) part = Path.GetDirectoryName(part);
+                if (part == null) return $"the folder '{folder}' cannot be made";
+                if (!Directory.Exists(part) && new FileInfo(part).LinkTarget is { } link) return $"the folder '{folder}' cannot be made: {LinkNotFolder(part, link)}";
+                if (File.Exists(part)) return $"the folder '{folder}' cannot be made: '{part}' is a file, not a folder";
+                return $"the folder '{folder}' cannot be made in '{part}'";
+            }
+        }
+        catch (Exception inner) when (inner is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Looking closer failed too: the plain reason is all there is to say.
+        }
+        return $"the folder '{folder}' cannot be made ({Plain(e)})";
+    }
+
+    // Something stands at the path, a link to nothing included.
+    private static bool Stands(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget != null;
+
+    private static string LinkNotFolder(string path, string target)
+    {
+        var full = Path.GetFullPath(target, Path.GetDirectoryName(Path.GetFullPath(path)) ?? "/");
+        return Path.Exists(full) ? $"'{path}' is a link to '{target}', which is not a folder" : $"'{path}' is a link to '{target}', which does not exist";
+    }
 
     /// <summary>Why an operation failed, in our own words (never the runtime's message).</summary>
     public static string Plain(Exception e) => e switch

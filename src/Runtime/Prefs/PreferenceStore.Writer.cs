@@ -4,6 +4,13 @@ namespace WordSearch.Runtime;
 /// The store's background writer: one thread per store, started when there is work and ended when idle.
 /// It folds the changes that arrive while it works into its next write, retries a failed write with a
 /// back-off for the rest of the session, and says once when saving fails and once when it works again.
+/// <para>Its states, all kept under the gate (<see cref="Phase"/>): <b>idle</b>, no thread (a change, a read's
+/// refresh request or a flush starts one); <b>waiting</b>, for a change, for the time of the next retry after a
+/// failure, or a second for anything before the thread ends; <b>writing</b> a snapshot of the pending changes or
+/// <b>reading</b> the file again, both outside the gate. Each time round, <see cref="NextStep"/> chooses under the
+/// gate the one thing to do: write this snapshot, re-read, or end. Nothing is written while writes are held, once
+/// the session keeps its settings in memory (a file left as it is, a folder that can never be written), or once
+/// the store is stopped; nothing is read once it is stopped.</para>
 /// </summary>
 public sealed partial class PreferenceStore
 {
@@ -22,30 +29,57 @@ public sealed partial class PreferenceStore
     // Stale temporary files are looked for once per session, among at most this many entries.
     private const int HousekeepingEntries = 1024;
 
-    private bool writerRunning, stopped, refreshWanted, housekept, writesHeld;
+    private enum Phase { Idle, Waiting, Writing, Reading }
+
+    private enum Step { Write, Refresh, End }
+
+    private Phase phase;
+    private bool stopped, writesHeld, refreshWanted, housekept;
     private long refreshAskedAt = long.MinValue / 2;
     private long retryAt;
-    private int flushers, attemptsBegun, attemptsEnded;
+    private TimeSpan backoff = FirstRetry;
 
-    // Why the last write failed; null while saving works.
-    private string? failure;
+    // Callers waiting for the writer (they make retries come quickly), and the attempts ended so far.
+    private int flushers, attemptsEnded;
+
+    // The last attempt's failure; null while saving works.
+    private Failure? lastFailure;
+
+    // Why the folder can never be written; the session then keeps its settings in memory.
+    private string? unwritable;
     private readonly HashSet<string> failuresSaid = new(StringComparer.Ordinal);
 
     private enum Stage { Folder, Lock, Write, Replace }
 
-    /// <summary>A failed write: why, and whether it is retried (a file that became unreadable is left alone).</summary>
-    private sealed record Failure(string Why, bool Retried = true);
+    /// <summary>What follows a failed write.</summary>
+    private enum Retry
+    {
+        /// <summary>Retried, and worth a wait at quit: another instance holds the lock or is writing.</summary>
+        Soon,
+
+        /// <summary>Retried with the back-off (a full disk may be freed); at quit, tried once more and not waited for.</summary>
+        Later,
+
+        /// <summary>Never: the folder can never be written (a read-only disk, a path that cannot hold a folder, no permission to make it).</summary>
+        Never,
+
+        /// <summary>Never: the file has become something that is left as it is (said when found).</summary>
+        LeftAlone,
+    }
+
+    /// <summary>A failed write: why, and what follows.</summary>
+    private sealed record Failure(string Why, Retry Then = Retry.Later);
 
     // Under the gate.
     private void WakeWriter()
     {
         if (stopped || writesHeld) return;
-        if (writerRunning)
+        if (phase != Phase.Idle)
         {
             Monitor.PulseAll(gate);
             return;
         }
-        writerRunning = true;
+        phase = Phase.Waiting;
         new Thread(WriterLoop) { IsBackground = true, Name = "preferences writer" }.Start();
     }
 
@@ -62,90 +96,89 @@ public sealed partial class PreferenceStore
 
     private void WriterLoop()
     {
-        var backoff = FirstRetry;
         while (true)
         {
-            Dictionary<string, int>? snapshot = null;
-            lock (gate)
+            Step step;
+            Dictionary<string, int>? snapshot;
+            lock (gate) (step, snapshot) = NextStep();
+            switch (step)
             {
-                bool lingered = false;
-                while (true)
-                {
-                    if (stopped) break;
-                    long now = Environment.TickCount64;
-                    bool writable = pending.Count > 0 && !memoryOnly && !writesHeld;
-                    if (writable && now >= retryAt)
+                case Step.Write:
+                    Ended(Attempt(snapshot!));
+                    break;
+                case Step.Refresh:
+                    try
                     {
-                        snapshot = new Dictionary<string, int>(pending, StringComparer.Ordinal);
-                        attemptsBegun++;
-                        refreshWanted = false;
-                        break;
+                        Refresh();
                     }
-                    if (refreshWanted) break;
-                    if (writable)
+                    catch (Exception)
                     {
-                        Monitor.Wait(gate, (int)Math.Max(1, retryAt - now));
-                        continue;
+                        // The writer never ends the game: the next write reads the file again.
                     }
-                    if (lingered) break;
-                    lingered = !Monitor.Wait(gate, IdleLingerMs);
-                }
-                if (snapshot == null && !refreshWanted)
-                {
-                    writerRunning = false;
-                    Monitor.PulseAll(gate);
+                    break;
+                default:
                     return;
-                }
+            }
+        }
+    }
+
+    /// <summary>Under the gate: waits until there is something to do, and says what. A write due comes first (it reads the
+    /// file anyway); a write not due yet waits for its time, and with nothing to do the thread ends after a while.</summary>
+    private (Step, Dictionary<string, int>?) NextStep()
+    {
+        phase = Phase.Waiting;
+        bool lingered = false;
+        while (!stopped)
+        {
+            bool writable = pending.Count > 0 && !memoryOnly && !writesHeld;
+            long now = Environment.TickCount64;
+            bool due = writable && now >= retryAt;
+            if (due || refreshWanted)
+            {
                 refreshWanted = false;
+                phase = due ? Phase.Writing : Phase.Reading;
+                return due ? (Step.Write, new Dictionary<string, int>(pending, StringComparer.Ordinal)) : (Step.Refresh, null);
             }
-            if (snapshot == null)
+            if (writable) Monitor.Wait(gate, (int)Math.Max(1, retryAt - now));
+            else if (lingered) break;
+            else lingered = !Monitor.Wait(gate, IdleLingerMs);
+        }
+        phase = Phase.Idle;
+        Monitor.PulseAll(gate);
+        return (Step.End, null);
+    }
+
+    /// <summary>Takes the outcome of an attempt: the line it calls for, when to try again, and the news for whoever waits.</summary>
+    private void Ended(Failure? failed)
+    {
+        string? say = null;
+        lock (gate)
+        {
+            if (failed == null)
             {
-                try
-                {
-                    Refresh();
-                }
-                catch (Exception)
-                {
-                    // The writer never ends the game: the next write reads the file again.
-                }
-                continue;
+                if (lastFailure != null) say = $"Preferences are saved again to '{FilePath}'.";
+                failuresSaid.Clear();
+                backoff = FirstRetry;
+                retryAt = 0;
             }
-            var failed = Attempt(snapshot);
-            string? say = null;
-            LogLevel level = LogLevel.Error;
-            lock (gate)
+            else
             {
-                if (failed == null)
-                {
-                    if (failure != null)
-                    {
-                        say = $"Preferences are saved again to '{FilePath}'.";
-                        level = LogLevel.Info;
-                    }
-                    failure = null;
-                    failuresSaid.Clear();
-                    lastWriteSucceeded = true;
-                    backoff = FirstRetry;
-                    retryAt = 0;
-                }
-                else
-                {
-                    lastWriteSucceeded = false;
-                    if (failed.Retried && failuresSaid.Add(failed.Why))
-                        say = $"Preferences {(failure == null ? "cannot" : "still cannot")} be written: {failed.Why}; saving is retried.";
-                    failure = failed.Why;
-                    // While a flush waits, retries come quickly; otherwise the wait doubles.
-                    retryAt = Environment.TickCount64 + (long)(flushers > 0 ? FirstRetry : backoff).TotalMilliseconds;
-                    if (flushers == 0) backoff = TimeSpan.FromTicks(Math.Min(backoff.Ticks * 2, LastRetry.Ticks));
-                }
+                if (failed.Then is Retry.Soon or Retry.Later && failuresSaid.Add(failed.Why))
+                    say = $"Preferences {(lastFailure == null ? "cannot" : "still cannot")} be written: {failed.Why}; saving is retried.";
+                // While a flush waits, retries come quickly; otherwise the wait doubles.
+                retryAt = Environment.TickCount64 + (long)(flushers > 0 ? FirstRetry : backoff).TotalMilliseconds;
+                if (flushers == 0) backoff = TimeSpan.FromTicks(Math.Min(backoff.Ticks * 2, LastRetry.Ticks));
             }
-            // Said before the attempt counts as ended, and outside the gate (a slow terminal never holds a caller).
-            if (say != null) Log.Write(level, say);
-            lock (gate)
-            {
-                attemptsEnded++;
-                Monitor.PulseAll(gate);
-            }
+            lastFailure = failed;
+        }
+        // Said before the attempt counts as ended, and outside the gate (a slow terminal never holds a caller).
+        if (failed?.Then == Retry.Never) GiveUp(failed.Why);
+        if (say != null) Log.Write(failed == null ? LogLevel.Info : LogLevel.Error, say);
+        lock (gate)
+        {
+            attemptsEnded++;
+            phase = Phase.Waiting;
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -161,7 +194,7 @@ public sealed partial class PreferenceStore
             var planted = files.NonRegularEntry(LockPath!);
             if (planted != null) return new Failure($"'{LockPath}' is {planted}, not the lock file");
             using var folderLock = TakeLock();
-            if (folderLock == null) return new Failure($"another instance of the game holds the lock '{LockPath}'");
+            if (folderLock == null) return new Failure($"another instance of the game holds the lock '{LockPath}'", Retry.Soon);
             var (baseDoc, current, failed) = ReadUnderLock();
             if (failed != null) return failed;
             var next = baseDoc!.With(snapshot);
@@ -182,7 +215,7 @@ public sealed partial class PreferenceStore
         {
             if (tmp != null)
                 try { files.Delete(tmp); } catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
-            return new Failure(Describe(stage, e));
+            return new Failure(Describe(stage, e), NeverWritable(stage, e) ? Retry.Never : Retry.Later);
         }
         catch (Exception e)
         {
@@ -213,7 +246,7 @@ public sealed partial class PreferenceStore
                     lock (gate) memoryOnly = true;
                     Log.Error($"Preferences file '{FilePath}' {(current.Outcome == FileOutcome.NotRegular ? $"has become {current.Reason}, not a regular file" : $"cannot be read any more ({current.Reason})")}; " +
                         "it is left as it is and this session keeps its current settings in memory.");
-                    return (null, current, new Failure("the file is left as it is", Retried: false));
+                    return (null, current, new Failure("the file is left as it is", Retry.LeftAlone));
             }
             // The file was damaged by someone else since this process last read it: keep it, and build on what was read then.
             var (outcome, aside) = SetAside(current);
@@ -231,7 +264,7 @@ public sealed partial class PreferenceStore
                     break;
             }
         }
-        return (null, default, new Failure($"'{FilePath}' kept changing while it was read"));
+        return (null, default, new Failure($"'{FilePath}' kept changing while it was read", Retry.Soon));
     }
 
     /// <summary>The folder's lock, held by one process at a time (an OS file lock, released when the process dies):
@@ -303,39 +336,41 @@ public sealed partial class PreferenceStore
 
     private string Describe(Stage stage, Exception e) => stage switch
     {
-        Stage.Folder => FolderProblem(e),
+        Stage.Folder => FileErrors.FolderNotMade(folder!, e),
         Stage.Lock when files.NonRegularEntry(LockPath!) == null && File.Exists(LockPath) =>
             $"the lock file '{LockPath}' cannot be opened ({FileErrors.Plain(e)})",
         Stage.Replace => $"'{FilePath}' cannot be replaced ({FileErrors.Plain(e)})",
         _ => $"the folder '{folder}' cannot be written ({FileErrors.Plain(e)})",
     };
 
-    private string FolderProblem(Exception e)
+    /// <summary>Whether the failure says the folder can never be written in this session: a read-only disk, or a folder that
+    /// cannot be made (no permission, a file or a link to nothing on its path, a folder such as /proc that takes none). A
+    /// full disk may be freed and a folder's permissions changed, so those are retried.</summary>
+    private static bool NeverWritable(Stage stage, Exception e) => FileErrors.IsReadOnly(e) || stage == Stage.Folder &&
+        (e is UnauthorizedAccessException or FileNotFoundException or DirectoryNotFoundException or PathTooLongException ||
+         e is IOException io && (FileErrors.IsAlreadyThere(io) || io.HResult is 20 or 36 or 40 && !OperatingSystem.IsWindows()));
+
+    /// <summary>Takes the folder as one that can never be written: said once, and the session keeps its settings in memory.</summary>
+    private void GiveUp(string why)
     {
-        if (e is IOException io && FileErrors.IsAlreadyThere(io))
+        lock (gate)
         {
-            var info = new FileInfo(folder!);
-            if (info.LinkTarget is { } target)
-            {
-                var full = Path.GetFullPath(target, Path.GetDirectoryName(Path.GetFullPath(folder!)) ?? "/");
-                return Path.Exists(full)
-                    ? $"'{folder}' is a link to '{target}', which is not a folder"
-                    : $"'{folder}' is a link to '{target}', which does not exist";
-            }
-            return $"a file stands where the folder '{folder}' should be";
+            if (unwritable != null) return;
+            unwritable = why;
         }
-        if (e is FileNotFoundException or DirectoryNotFoundException)
+        // Said before a waiting flush sees it, and outside the gate.
+        Log.Error($"Preferences cannot be written: {why}; settings are kept for this session only.");
+        lock (gate)
         {
-            var part = Path.GetDirectoryName(Path.GetFullPath(folder!));
-            while (part != null && !Path.Exists(part)) part = Path.GetDirectoryName(part);
-            if (part != null && File.Exists(part)) return $"the folder '{folder}' cannot be made: '{part}' is a file, not a folder";
-            return part == null ? $"the folder '{folder}' cannot be made" : $"the folder '{folder}' cannot be made in '{part}'";
+            memoryOnly = true;
+            Monitor.PulseAll(gate);
         }
-        return $"the folder '{folder}' cannot be made ({FileErrors.Plain(e)})";
     }
 
-    /// <summary>Writes the pending changes, waiting at most <paramref name="wait"/> (the quit calls this). Returns whether
-    /// every change is saved; when one is not, one line names each such key and its value.</summary>
+    /// <summary>Writes the pending changes, waiting at most <paramref name="wait"/> (the quit calls this) where waiting helps: while
+    /// a write is under way or another instance holds the lock. After any other failure one more try is all; a store that
+    /// keeps its settings in memory or holds its writes returns at once (a held store writes nothing). Returns whether every
+    /// change this session made is saved; when one is not, one line names each such key and its value.</summary>
     public bool Flush(TimeSpan wait)
     {
         List<KeyValuePair<string, int>> unsaved;
@@ -343,30 +378,12 @@ public sealed partial class PreferenceStore
         lock (gate)
         {
             if (FilePath == null || pending.Count == 0) return true;
-            if (!memoryOnly && !stopped)
-            {
-                flushers++;
-                retryAt = 0;
-                WakeWriter();
-                long deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
-                try
-                {
-                    while (pending.Count > 0 && !memoryOnly)
-                    {
-                        long left = deadline - Environment.TickCount64;
-                        if (left <= 0) break;
-                        Monitor.Wait(gate, (int)left);
-                    }
-                }
-                finally
-                {
-                    flushers--;
-                }
-            }
-            if (pending.Count == 0) return true;
-            unsaved = pending.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
-            why = memoryOnly ? "the file is left as it is"
-                : failure ?? $"the write did not finish within {wait.TotalSeconds:0.#} s";
+            if (!writesHeld) AwaitWriter(wait, () => lastFailure is { Then: not Retry.Soon });
+            unsaved = pending.Where(p => Changed(p.Key, p.Value)).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+            if (unsaved.Count == 0) return true;
+            why = writesHeld ? "writes are held: nothing is written before the window opens"
+                : memoryOnly ? unwritable ?? "the file is left as it is"
+                : lastFailure?.Why ?? $"the write did not finish within {wait.TotalSeconds:0.#} s";
         }
         Log.Error($"Preferences: {(unsaved.Count == 1 ? "this change" : $"these {unsaved.Count} changes")} could not be saved to '{FilePath}' ({why}): " +
             string.Join(", ", unsaved.Select(p => $"{p.Key}={p.Value}")) + ".");
@@ -378,26 +395,39 @@ public sealed partial class PreferenceStore
     {
         lock (gate)
         {
-            if (FilePath == null || memoryOnly || stopped || pending.Count == 0) return;
-            int target = attemptsBegun + 1;
-            flushers++;
-            retryAt = 0;
-            WakeWriter();
-            long deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
-            try
+            if (FilePath != null && !writesHeld) AwaitWriter(wait, () => true);
+        }
+    }
+
+    /// <summary>Under the gate: asks for a prompt try and waits, at most <paramref name="wait"/>, until nothing is pending, nothing
+    /// can be written, or an attempt begun after this call has ended and <paramref name="enough"/> holds.</summary>
+    private void AwaitWriter(TimeSpan wait, Func<bool> enough)
+    {
+        if (memoryOnly || stopped || pending.Count == 0) return;
+        int first = attemptsEnded + (phase == Phase.Writing ? 2 : 1);
+        flushers++;
+        retryAt = 0;
+        WakeWriter();
+        long deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
+        try
+        {
+            while (pending.Count > 0 && !memoryOnly && !stopped && !(attemptsEnded >= first && enough()))
             {
-                while (pending.Count > 0 && attemptsEnded < target && !memoryOnly)
-                {
-                    long left = deadline - Environment.TickCount64;
-                    if (left <= 0) break;
-                    Monitor.Wait(gate, (int)left);
-                }
-            }
-            finally
-            {
-                flushers--;
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0) break;
+                Monitor.Wait(gate, (int)left);
             }
         }
+        finally
+        {
+            flushers--;
+        }
+    }
+
+    /// <summary>Whether the writer's thread is running (tests wait for it to end).</summary>
+    internal bool WriterRunning
+    {
+        get { lock (gate) return phase != Phase.Idle; }
     }
 
     /// <summary>Ends the writer without writing what is pending (tests whose store keeps failing end it so).</summary>
@@ -428,16 +458,13 @@ public sealed partial class PreferenceStore
     }
 
     /// <summary>Writes what is pending (bounded by <see cref="QuitWait"/>) and ends the writer; with writes still held,
-    /// only ends it.</summary>
+    /// only ends it. A second call does nothing.</summary>
     public void Dispose()
     {
-        bool held;
-        lock (gate) held = writesHeld;
+        bool held, done;
+        lock (gate) (held, done) = (writesHeld, stopped);
+        if (done) return;
         if (!held) Flush(QuitWait);
-        lock (gate)
-        {
-            stopped = true;
-            Monitor.PulseAll(gate);
-        }
+        Stop();
     }
 }

@@ -32,6 +32,11 @@ public sealed partial class PreferenceStore : IDisposable
     // Keys set by this process that have not reached the file yet.
     private readonly Dictionary<string, int> pending = new(StringComparer.Ordinal);
 
+    // What a key read as before this session first set it (null: nothing), and the default a read of a missing key
+    // was given: a key set back to that is no change of this session (the start writes its toggles so).
+    private readonly Dictionary<string, int?> before = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> defaultsRead = new(StringComparer.Ordinal);
+
     private readonly HashSet<string> reportedNotWhole = new(StringComparer.Ordinal);
     private PreferenceDocument document = PreferenceDocument.Empty();
     private FileStamp? stamp;
@@ -50,13 +55,12 @@ public sealed partial class PreferenceStore : IDisposable
 
     private string? LockPath { get; }
 
-    /// <summary>Whether the last write reached the file (false after a failed attempt, until one succeeds).</summary>
+    /// <summary>Whether the last write reached the file (false after a failed attempt, until one succeeds, and while a session
+    /// that keeps its settings in memory has changes).</summary>
     public bool LastWriteSucceeded
     {
-        get { lock (gate) return lastWriteSucceeded; }
+        get { lock (gate) return lastFailure == null && !(memoryOnly && pending.Count > 0); }
     }
-
-    private bool lastWriteSucceeded = true;
 
     /// <summary>True when the file is left untouched for the rest of the session (it exists but cannot be read).</summary>
     public bool KeptInMemory
@@ -107,7 +111,9 @@ public sealed partial class PreferenceStore : IDisposable
         lock (gate)
         {
             AskRefresh();
-            return values.TryGetValue(key, out var v) ? v : defaultValue;
+            if (values.TryGetValue(key, out var v)) return v;
+            defaultsRead[key] = defaultValue;
+            return defaultValue;
         }
     }
 
@@ -128,10 +134,11 @@ public sealed partial class PreferenceStore : IDisposable
             // Start-up sets its toggles from what it just read: writing that back would only risk
             // undoing a change another instance made in between.
             if (values.TryGetValue(key, out int held) && held == value) return;
+            if (!before.ContainsKey(key))
+                before[key] = values.ContainsKey(key) ? held : defaultsRead.TryGetValue(key, out int read) ? read : null;
             values[key] = value;
             pending[key] = value;
-            if (memoryOnly) lastWriteSucceeded = false;
-            else if (FilePath != null) WakeWriter();
+            if (!memoryOnly && FilePath != null) WakeWriter();
         }
     }
 
@@ -140,22 +147,32 @@ public sealed partial class PreferenceStore : IDisposable
         get { lock (gate) return new Dictionary<string, int>(values, StringComparer.Ordinal); }
     }
 
-    /// <summary>Whether the store's folder accepts a new file (used by the start-up check, off the frame loop).</summary>
+    /// <summary>Whether the store's folder accepts a new file (used by the start-up check, off the frame loop). A folder that
+    /// can never be written is taken as the writer takes it: said once, and the session keeps its settings in memory.</summary>
     public bool FolderWritable()
     {
         if (FilePath == null) return true;
+        lock (gate)
+            if (unwritable != null) return false;
+        var stage = Stage.Folder;
         try
         {
-            Directory.CreateDirectory(folder!);
+            files.CreateFolder(folder!);
+            stage = Stage.Write;
             var probe = Path.Combine(folder!, $".write-probe-{RandomNumberGenerator.GetHexString(16, lowercase: true)}");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            files.WriteNew(probe, [], null);
+            files.Delete(probe);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (NeverWritable(stage, e)) GiveUp(Describe(stage, e));
             return false;
         }
     }
+
+    /// <summary>Whether <paramref name="value"/> is a change this session made to <paramref name="key"/> (under the gate).</summary>
+    private bool Changed(string key, int value) => !before.TryGetValue(key, out var was) || was != value;
 
     private void Load()
     {

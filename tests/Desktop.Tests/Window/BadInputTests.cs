@@ -69,8 +69,8 @@ public sealed partial class BadInputTests : WindowTestBase
             var file = Path.Combine(d, "plain-file");
             File.WriteAllText(file, "not a folder");
             var c = new Case { Prefs = Path.Combine(file, "prefs") };
-            // The toggles the first start writes are named once more at the quit.
-            c.Errors = new[] { "Preferences cannot be written", "dependencies: PreferencesFolderNotWritable", "could not be saved" };
+            // Said once, and once by the start-up check; the quit names nothing, as the player changed nothing.
+            c.Errors = new[] { "settings are kept for this session only.", "dependencies: PreferencesFolderNotWritable" };
             c.Kept = () => Assert.Equal("not a folder", File.ReadAllText(file));
             return c;
         },

@@ -28,7 +28,7 @@ public sealed partial class HostileRunTests : WindowTestBase
     public static TheoryData<string, int, string?> Combinations => new()
     {
         { "--demo --tour {dir}/tour --quit-after-frames 10", 0, "--demo and --tour do not go together" },
-        { "--tour /proc/wordsearch-tour --quit-after-frames 10", 1, "The screenshot tour cannot run: pictures cannot be saved to '/proc/wordsearch-tour'" },
+        { "--tour /proc/wordsearch-tour --quit-after-frames 10", 1, "The screenshot tour cannot run: pictures cannot be saved to '/proc/wordsearch-tour' (the folder '/proc/wordsearch-tour' cannot be made in '/proc'). The game ends." },
         { "--tour {dir}/plain-file --quit-after-frames 10", 1, "is a file, not a folder" },
         { "--demo --trace-ui --quit-after-frames 10", 0, null },
         { "--demo --screenshot {dir}/d.png --screenshot-frame 50 --quit-after-frames 10", 0, "Screenshot saved to" },

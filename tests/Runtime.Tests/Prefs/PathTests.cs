@@ -65,9 +65,10 @@ public sealed class PathTests : PrefsFolder
         Assert.Equal($"argument={kept} variable={kept}", said);
     }
 
-    /// <summary>Folders that cannot be made or written, and what the one line says.</summary>
+    /// <summary>Folders that can never be made, and what the one line says.</summary>
     public static TheoryData<string, string> Unmakeable => new()
     {
+        { "under a dangling link", "the folder '{folder}' cannot be made: '{root}/dangling' is a link to '{root}/nowhere', which does not exist" },
         { "a dangling link", "'{folder}' is a link to '{root}/nowhere', which does not exist" },
         { "a link to a file", "'{folder}' is a link to '{root}/plain', which is not a folder" },
         { "a file", "a file stands where the folder '{folder}' should be" },
@@ -77,7 +78,7 @@ public sealed class PathTests : PrefsFolder
 
     [Theory]
     [MemberData(nameof(Unmakeable))]
-    public void AFolderThatCannotBeMadeIsNamedWithItsReasonInPlainWords(string what, string said)
+    public void AFolderThatCanNeverBeMadeIsNamedOnceWithItsReasonInPlainWords(string what, string said)
     {
         var plain = Path.Combine(Root, "plain");
         File.WriteAllText(plain, "kept");
@@ -90,13 +91,22 @@ public sealed class PathTests : PrefsFolder
             case "a file": File.WriteAllText(Folder, "kept"); break;
             case "under a file": folder = Path.Combine(plain, "prefs"); break;
             case "in /proc/self": folder = "/proc/self/prefs"; break;
+            case "under a dangling link":
+                File.CreateSymbolicLink(Path.Combine(Root, "dangling"), Path.Combine(Root, "nowhere"));
+                folder = Path.Combine(Root, "dangling", "prefs");
+                break;
         }
         var s = PreferenceStore.Open(folder);
         s.SetInt("sound", 0);
         s.Settle(Patience);
-        s.Stop();
-        var line = Assert.Single(Errors);
-        Assert.Equal($"Preferences cannot be written: {said.Replace("{folder}", folder).Replace("{root}", Root)}; saving is retried.", line);
+        // Never tried again: neither by the writer nor by the start-up check.
+        Assert.True(s.KeptInMemory);
+        Assert.False(s.FolderWritable());
+        s.SetInt("music", 0);
+        Assert.False(s.Flush(Patience));
+        Assert.Equal(2, Errors.Count);
+        var line = Errors[0];
+        Assert.Equal($"Preferences cannot be written: {said.Replace("{folder}", folder).Replace("{root}", Root)}; settings are kept for this session only.", line);
         Assert.DoesNotContain("Could not", line);
         Assert.Equal("kept", File.ReadAllText(plain));
         Assert.False(Directory.Exists(Path.Combine(Root, "nowhere")));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 
 namespace WordSearch.Runtime.Tests;
@@ -57,6 +58,8 @@ public static class PrefsChild
                         Console.WriteLine("started");
                     }
                 }
+            case "start":
+                return StartAndQuit(args[3..]);
             case "read":
                 return ReadUntilStopped(folder, args[3], args[4..]);
             case "exact":
@@ -66,6 +69,51 @@ public static class PrefsChild
                 return 0;
         }
         return 64;
+    }
+
+    // Starts as the game does in the folder its environment names (the toggles set to what they read as, then the
+    // start-up check), makes the changes given as key=value, and quits: says what the check found and how often the
+    // quit tried the folder.
+    private static int StartAndQuit(string[] changes)
+    {
+        var folder = PreferenceStore.UserConfigFolder("wordsearch");
+        var files = new SubstituteFiles();
+        var s = folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(folder, files);
+        foreach (var key in new[] { "music", "sound" }) s.SetInt(key, s.GetInt(key, 1));
+        Console.WriteLine($"check: {StartUpCheck(s)}");
+        foreach (var change in changes)
+        {
+            var (key, value) = (change.Split('=')[0], int.Parse(change.Split('=')[1], CultureInfo.InvariantCulture));
+            s.SetInt(key, value);
+        }
+        int before = files.FolderMakes;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        s.Dispose();
+        Console.WriteLine($"quit: tries={files.FolderMakes - before}");
+        // For people reading the output; never compared.
+        Console.Error.WriteLine($"quit took {watch.Elapsed.TotalMilliseconds:0} ms");
+        return 0;
+    }
+
+    /// <summary>Runs the start-up check on the store's folder as the game does, twice (a scene loaded again): what it says
+    /// of the folder, or "writable".</summary>
+    internal static string StartUpCheck(PreferenceStore store)
+    {
+        var host = new HeadlessHost(new Vector2(100, 100), store);
+        DependencyStatus? found = null;
+        int answers = 0;
+        host.Services.CheckDependencies(status => (found, answers) = (status, answers + 1));
+        host.Services.CheckDependencies(status => (found, answers) = (status, answers + 1));
+        var end = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (found == null && DateTime.UtcNow < end)
+        {
+            host.Frame(1f / 60f);
+            Thread.Sleep(1);
+        }
+        host.Run(10);
+        if (answers != 1) return $"answered {answers} times";
+        var folder = found!.Value & DependencyStatus.PreferencesFolderNotWritable;
+        return folder == 0 ? "writable" : host.Services.Describe(folder);
     }
 
     // Reads the file as any program would, over and over: it must always be a whole JSON object whose

@@ -35,7 +35,10 @@ internal sealed class PrefsProcess : ChildProcess
     public static bool RunningAsRoot => OperatingSystem.IsLinux() && geteuid() == 0;
 
     /// <summary>Starts a command; with <paramref name="unprivileged"/> it runs as a user without rights to other users' files.</summary>
-    public static PrefsProcess Start(bool unprivileged, params string[] args)
+    public static PrefsProcess Start(bool unprivileged, params string[] args) => Start(unprivileged, null, args);
+
+    /// <summary>Starts a command with these variables set (null: unset) in its environment.</summary>
+    public static PrefsProcess Start(bool unprivileged, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet)) dotnet = "dotnet";
@@ -51,6 +54,11 @@ internal sealed class PrefsProcess : ChildProcess
             info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
         }
         else info.FileName = dotnet;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         info.ArgumentList.Add(assembly);
         info.ArgumentList.Add(PrefsChild.Command);
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -58,9 +66,12 @@ internal sealed class PrefsProcess : ChildProcess
     }
 
     /// <summary>Runs a command to its end and returns its exit code.</summary>
-    public static (int exitCode, string[] lines) Run(bool unprivileged, params string[] args)
+    public static (int exitCode, string[] lines) Run(bool unprivileged, params string[] args) => Run(unprivileged, null, args);
+
+    /// <summary>Runs a command with these variables set (null: unset) to its end.</summary>
+    public static (int exitCode, string[] lines) Run(bool unprivileged, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        using var p = Start(unprivileged, args);
+        using var p = Start(unprivileged, environment, args);
         Assert.True(p.WaitForExit(), $"'{string.Join(' ', args)}' did not end: {p.Output}");
         return (p.ExitCode, p.Lines);
     }

@@ -17,6 +17,9 @@ internal sealed class SubstituteFiles : IPreferenceFiles
     /// <summary>While set, opening the lock fails with this.</summary>
     public volatile Exception? LockFault;
 
+    /// <summary>While set, making the folder fails with this.</summary>
+    public volatile Exception? FolderFault;
+
     /// <summary>While set, each write fails with this.</summary>
     public volatile Exception? WriteFault;
 
@@ -48,6 +51,12 @@ internal sealed class SubstituteFiles : IPreferenceFiles
     public int Writes;
     public int Listings;
 
+    /// <summary>How often the folder was made (each write and each check of the folder begins so).</summary>
+    public int FolderMakes;
+
+    /// <summary>How many file operations were asked for.</summary>
+    public int Operations;
+
     /// <summary>Whether the write is stalled at the gate now.</summary>
     public volatile bool WriteStalled;
 
@@ -59,6 +68,7 @@ internal sealed class SubstituteFiles : IPreferenceFiles
 
     private void Touch()
     {
+        Interlocked.Increment(ref Operations);
         lock (gate) threads.Add(Environment.CurrentManagedThreadId);
     }
 
@@ -84,6 +94,8 @@ internal sealed class SubstituteFiles : IPreferenceFiles
     public void CreateFolder(string folder)
     {
         Touch();
+        Interlocked.Increment(ref FolderMakes);
+        if (FolderFault is { } fault) throw fault;
         disk.CreateFolder(folder);
     }
 

@@ -83,7 +83,6 @@ public sealed class WriterTests : PrefsFolder
         { "lock held", "another instance of the game holds the lock '{lock}'" },
         { "lock file closed", "the lock file '{lock}' cannot be opened (permission denied)" },
         { "disk full", "the folder '{folder}' cannot be written (the disk is full)" },
-        { "read-only disk", "the folder '{folder}' cannot be written (the disk is read-only)" },
         { "input/output error", "the folder '{folder}' cannot be written (an input/output error)" },
         { "quota", "the folder '{folder}' cannot be written (the disk quota is used up)" },
     };
@@ -99,7 +98,6 @@ public sealed class WriterTests : PrefsFolder
         files.WriteFault = what switch
         {
             "disk full" => new IOException("x", 28),
-            "read-only disk" => new UnauthorizedAccessException("x", new IOException("y", 30)),
             "input/output error" => new IOException("x", 5),
             _ => new IOException("x", 122),
         };
@@ -188,6 +186,63 @@ public sealed class WriterTests : PrefsFolder
         files.LockHeld = false;
         Assert.True(await Task.WhenAny(flush, Task.Delay(Patience)) == flush && await flush);
         Assert.Equal(0, OnDisk()["sound"]);
+    }
+
+    [Fact]
+    public void ARefreshAskedForBeforeDisposeReadsNothingOnceTheStoreIsDisposed()
+    {
+        var s = Open();
+        files.WriteGate.Reset();
+        files.WriteFault = new IOException("x", 5);
+        s.SetInt("sound", 0);
+        Assert.True(Eventually(() => files.WriteStalled), "the writer never reached the disk");
+        // Held, the store ends its writer at once when disposed; the read asks for a refresh.
+        s.HoldWrites();
+        Assert.Equal(0, s.GetInt("sound", 1));
+        s.Dispose();
+        int touched = files.Operations;
+        files.WriteGate.Set();
+        Assert.True(Eventually(() => !s.WriterRunning), "the writer did not end");
+        Assert.Equal(touched, files.Operations);
+    }
+
+    [Fact]
+    public async Task AFlushWhileWritesAreHeldReturnsAtOnceWritesNothingAndNamesOnlyTheChanges()
+    {
+        var s = Open();
+        s.HoldWrites();
+        // The start sets its toggle to what it reads as: no change to name.
+        s.SetInt("music", s.GetInt("music", 1));
+        var flushes = Task.Run(() =>
+        {
+            bool onlyTheToggle = s.Flush(TimeSpan.FromMinutes(10));
+            s.SetInt("levelEn", 3);
+            return (onlyTheToggle, s.Flush(TimeSpan.FromMinutes(10)));
+        });
+        Assert.True(await Task.WhenAny(flushes, Task.Delay(Patience)) == flushes, "a flush waited for writes that are held");
+        Assert.Equal((true, false), await flushes);
+        Assert.Equal($"Preferences: this change could not be saved to '{FilePath}' (writes are held: nothing is written before the window opens): levelEn=3.", Assert.Single(Errors));
+        Assert.Equal(0, files.Writes);
+        Assert.Empty(Entries());
+        s.ReleaseWrites();
+        Assert.True(s.Flush(Patience));
+        Assert.Equal(new Dictionary<string, int> { ["music"] = 1, ["levelEn"] = 3 }, OnDisk());
+    }
+
+    [Fact]
+    public void TheQuitLineNamesOnlyWhatThisSessionChanged()
+    {
+        File.WriteAllText(FilePath, "{\"levelEn\": 4}");
+        var s = Open();
+        files.LockHeld = true;
+        foreach (var key in new[] { "music", "sound" }) s.SetInt(key, s.GetInt(key, 1));
+        // Changed and changed back is no change; a key without a read default is one.
+        s.SetInt("levelEn", 5);
+        s.SetInt("levelEn", 4);
+        s.SetInt("sound", 0);
+        s.SetInt("difficulty", 0);
+        Assert.False(s.Flush(TimeSpan.FromMilliseconds(200)));
+        Assert.EndsWith("holds the lock '" + Path.Combine(Folder, PreferenceStore.LockFileName) + "'): difficulty=0, sound=0.", Errors[^1]);
     }
 
     [Fact]
