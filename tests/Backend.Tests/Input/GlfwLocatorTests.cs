@@ -121,7 +121,7 @@ public sealed class GlfwLocatorTests
     /// <summary>The linux-x64 libraylib.so in the Raylib-cs package these tests were built with.</summary>
     private static string PackagedRaylib()
     {
-        using var deps = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "WordSearch.Desktop.Tests.deps.json")));
+        using var deps = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "WordSearch.Backend.Tests.deps.json")));
         var package = deps.RootElement.GetProperty("libraries").EnumerateObject().Single(p => p.Name.StartsWith("Raylib-cs/", StringComparison.Ordinal));
         var root = Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } set
             ? set : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create), ".nuget", "packages");

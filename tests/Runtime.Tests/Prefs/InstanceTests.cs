@@ -48,6 +48,8 @@ public class InstanceTests : PrefsFolder
         Assert.True(b.Flush(Patience));
         var written = File.GetLastWriteTimeUtc(FilePath);
         var bytes = File.ReadAllBytes(FilePath);
+        // A read asks for a re-read in the background: once a has seen b's value, setting it again writes nothing.
+        Assert.True(SpinWait.SpinUntil(() => a.GetInt("sound", 1) == 0, Patience), "a never saw the other instance's value");
         a.SetInt("sound", a.GetInt("sound", 1));
         Assert.True(a.Flush(Patience));
         Assert.Equal(written, File.GetLastWriteTimeUtc(FilePath));
