@@ -49,7 +49,7 @@ internal sealed class Start : IDisposable
     public void DrawGlyphs()
     {
         int pixelSize = FontAtlas.PixelSizeFor(ExpectedCanvasScale(options.Size));
-        glyphs = After(FontChoice, () =>
+        glyphs = TaskSteps.After(FontChoice, () =>
         {
             var prepared = FontAtlas.Prepare(pixelSize, Languages.Characters);
             StartTrace.Mark("glyphs drawn");
@@ -143,14 +143,6 @@ internal sealed class Start : IDisposable
 
     /// <summary>Writes the held lines of a start that ended early (by an exception, say).</summary>
     public void Dispose() => held.Dispose();
-
-    /// <summary><paramref name="step"/> on the thread pool once <paramref name="needed"/> is done (its fault is the step's).</summary>
-    internal static Task<T> After<T>(Task needed, Func<T> step) =>
-        needed.ContinueWith(t =>
-        {
-            t.GetAwaiter().GetResult();
-            return step();
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     /// <summary>Window pixels per canvas unit of the window about to open.</summary>
     private static float ExpectedCanvasScale((int Width, int Height)? size)

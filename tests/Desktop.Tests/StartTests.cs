@@ -20,7 +20,7 @@ public sealed class StartTests
         }))
         {
             start.ChooseFonts();
-            readers = Enumerable.Range(0, 4).Select(_ => Start.After(start.FontChoice, () => Volatile.Read(ref chosen) == 1 && Fonts.Regular != null)).ToArray();
+            readers = Enumerable.Range(0, 4).Select(_ => TaskSteps.After(start.FontChoice, () => Volatile.Read(ref chosen) == 1 && Fonts.Regular != null)).ToArray();
             Assert.All(readers, r => Assert.True(r.Result));
         }
     }
@@ -30,7 +30,7 @@ public sealed class StartTests
     {
         bool ran = false;
         var failed = Task.FromException(new InvalidOperationException("no choice"));
-        var after = Start.After(failed, () => ran = true);
+        var after = TaskSteps.After(failed, () => ran = true);
         Assert.Equal("no choice", Assert.Throws<AggregateException>(() => after.Wait()).InnerException!.Message);
         Assert.False(ran);
     }

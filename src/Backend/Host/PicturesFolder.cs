@@ -1,11 +1,12 @@
 using System.Text;
+using WordSearch.Runtime;
 
 namespace WordSearch.Backend;
 
 /// <summary>
 /// Where F12's pictures go. On Linux and other Unix systems: the XDG_PICTURES_DIR line of
 /// <c>$XDG_CONFIG_HOME/user-dirs.dirs</c> (or <c>~/.config/user-dirs.dirs</c>), read here rather than by .NET, which
-/// reads that file to its end whatever it is; only a regular file of at most 64 KB is read. Without a usable line,
+/// reads that file to its end whatever it is; only a regular file of at most 64 KB is read, and a pipe or device is refused before a read can wait on it. Without a usable line,
 /// <c>~/Pictures</c> when it exists, else the temporary folder. On Windows and macOS the system's pictures folder,
 /// which no such file names. Asked on the screenshot writer: the file may be slow to read.
 /// </summary>
@@ -40,30 +41,15 @@ internal static class PicturesFolder
     /// <summary>The folder the file names (null: no file, or no line for it), or what is wrong with the file.</summary>
     private static (string? Folder, string? Problem) Named(string file, string home)
     {
-        var kind = FileKind.NotSmallFile(file, LargestFile);
-        if (kind != null) return (null, $"is {kind}");
-        string text;
-        try
+        var read = SafeFile.Read(file, (int)LargestFile);
+        switch (read.Outcome)
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
-            var bytes = new byte[LargestFile + 1];
-            int length = 0, n;
-            while (length < bytes.Length && (n = stream.Read(bytes, length, bytes.Length - length)) > 0) length += n;
-            if (length > LargestFile) return (null, $"is larger than {LargestFile / 1024} KB");
-            text = Encoding.UTF8.GetString(bytes, 0, length);
+            case FileOutcome.Missing: return (null, null);
+            case FileOutcome.TooLarge: return (null, $"is larger than {LargestFile / 1024} KB");
+            case FileOutcome.NotRegular: return (null, $"is {read.Reason}");
+            case FileOutcome.Unreadable: return (null, $"cannot be read ({read.Reason})");
         }
-        catch (FileNotFoundException)
-        {
-            return (null, null);
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return (null, null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (null, e is UnauthorizedAccessException ? "cannot be read (permission denied)" : $"cannot be read ({e.Message})");
-        }
+        var text = Encoding.UTF8.GetString(read.Bytes!);
         var value = Value(text);
         if (value == null) return (null, null);
         if (value == "$HOME" || value.StartsWith("$HOME/", StringComparison.Ordinal)) value = home + value["$HOME".Length..];

@@ -11,12 +11,7 @@ internal sealed class WindowIcon
     private Task<Picture>? drawing;
 
     /// <summary>Draws the icon on the thread pool once <paramref name="needed"/> (what the drawing reads) is done.</summary>
-    public void Start(Func<int, Picture> draw, Task needed) =>
-        drawing = needed.ContinueWith(t =>
-        {
-            t.GetAwaiter().GetResult();
-            return draw(Size);
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    public void Start(Func<int, Picture> draw, Task needed) => drawing = TaskSteps.After(needed, () => draw(Size));
 
     /// <summary>Called between frames; sets the icon once it is drawn.</summary>
     public unsafe void ApplyWhenReady()

@@ -100,15 +100,8 @@ internal static class ElfSymbols
     /// <summary>The image with the names asked for; null (and the reason) when the file cannot be read or is no such library.</summary>
     public static ElfImage? Read(string path, IReadOnlyCollection<string> names, out string why)
     {
-        byte[]? f;
-        try { f = LoadedRaylib.ReadFile(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            why = $"'{path}' cannot be read ({e.Message})";
-            return null;
-        }
-        if (f == null) return Refuse($"'{path}' is larger than {GlfwLocator.LargestFile >> 20} MB", out why);
-        return Parse(f, names, out why);
+        var f = LoadedRaylib.ReadFile(path, out why);
+        return f == null ? null : Parse(f, names, out why);
     }
 
     public static ElfImage? Parse(ReadOnlySpan<byte> s, IReadOnlyCollection<string> names, out string why)

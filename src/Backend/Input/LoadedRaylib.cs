@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using WordSearch.Runtime;
 
 namespace WordSearch.Backend;
 
@@ -77,18 +78,17 @@ internal sealed unsafe class LoadedRaylib : ILoadedLibrary
         return (path, ranges.ToArray());
     }
 
-    /// <summary>The library's whole file; null when it holds more than <see cref="GlfwLocator.LargestFile"/> bytes.</summary>
-    public static byte[]? ReadFile(string path)
+    /// <summary>The library's whole file when it is a regular file of at most <see cref="GlfwLocator.LargestFile"/> bytes; else null and why.</summary>
+    public static byte[]? ReadFile(string path, out string why)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        var buffer = new MemoryStream();
-        var chunk = new byte[1 << 16];
-        int n;
-        while ((n = stream.Read(chunk)) > 0)
+        var read = SafeFile.Read(path, GlfwLocator.LargestFile);
+        why = read.Outcome switch
         {
-            if (buffer.Length + n > GlfwLocator.LargestFile) return null;
-            buffer.Write(chunk, 0, n);
-        }
-        return buffer.ToArray();
+            FileOutcome.Read => "",
+            FileOutcome.TooLarge => $"'{path}' is larger than {GlfwLocator.LargestFile >> 20} MB",
+            FileOutcome.Missing => $"'{path}' cannot be read: there is no such file",
+            _ => $"'{path}' cannot be read: {read.Reason}",
+        };
+        return read.Outcome == FileOutcome.Read ? read.Bytes : null;
     }
 }

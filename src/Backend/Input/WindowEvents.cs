@@ -93,13 +93,8 @@ internal static unsafe class WindowEvents
         try { found = LoadedRaylib.Find(File.ReadLines("/proc/self/maps"), out why); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"the process's mappings cannot be read: {e.Message}"); }
         if (found is not var (path, mappings)) return (null, why);
-        byte[]? file;
-        try { file = LoadedRaylib.ReadFile(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (null, $"'{path}' cannot be read: {e.Message}");
-        }
-        if (file == null) return (null, $"'{path}' is larger than {GlfwLocator.LargestFile >> 20} MB");
+        var file = LoadedRaylib.ReadFile(path, out why);
+        if (file == null) return (null, why);
         // Nothing located in a file is called unless its bytes are the ones checked.
         if (!GlfwLocator.IsCheckedFile(file, out why)) return (null, $"'{path}': {why}");
         nint lib;

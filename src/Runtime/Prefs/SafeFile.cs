@@ -5,7 +5,7 @@ using Microsoft.Win32.SafeHandles;
 namespace WordSearch.Runtime;
 
 /// <summary>What was found at a path, and its bytes when it is a regular file of sane size.</summary>
-internal enum FileOutcome
+public enum FileOutcome
 {
     Missing,
     Read,
@@ -14,17 +14,17 @@ internal enum FileOutcome
     Unreadable,
 }
 
-internal readonly record struct FileRead(FileOutcome Outcome, byte[]? Bytes = null, string Reason = "", FileStamp Stamp = default);
+public readonly record struct FileRead(FileOutcome Outcome, byte[]? Bytes = null, string Reason = "", FileStamp Stamp = default);
 
 /// <summary>Identity of a file's current version: a rename over the path or a write changes it.</summary>
-internal readonly record struct FileStamp(ulong Inode, long Size, long ModifiedNs, long ChangedNs);
+public readonly record struct FileStamp(ulong Inode, long Size, long ModifiedNs, long ChangedNs);
 
 /// <summary>
 /// Reads small files without trusting what stands at the path: a named pipe, device, socket or folder is
 /// refused before a read can block, and a read stops after a fixed number of bytes. Linux asks the kernel
 /// for the file type on the opened descriptor; elsewhere the managed checks that exist are used.
 /// </summary>
-internal static class SafeFile
+public static class SafeFile
 {
     private const int O_RDONLY = 0, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100, AT_EMPTY_PATH = 0x1000;
